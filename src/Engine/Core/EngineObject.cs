@@ -1,0 +1,64 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Base of scene objects and components. The engine's null test applies: a destroyed object
+/// compares equal to null and converts to false, so framework code can write <c>if (obj == null)</c>
+/// or <c>if (!obj)</c> for "absent or destroyed".
+/// </summary>
+public abstract class EngineObject
+{
+    private protected bool _destroyed;
+
+    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    public bool IsDestroyed => _destroyed;
+
+    public abstract string Name { get; set; }
+
+    /// <summary>Present and not destroyed.</summary>
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && !o._destroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aNull = a is null || a._destroyed;
+        var bNull = b is null || b._destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
+    public override string ToString() => Name + " (" + GetType().Name + ")";
+
+    /// <summary>Destroys an object or component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? target)
+    {
+        if (!IsAlive(target)) return;
+        EngineRuntime.Current.RequestDestroy(target);
+    }
+
+    /// <summary>Destroys an object or component at once, running its destruction steps.</summary>
+    public static void DestroyImmediate(EngineObject? target)
+    {
+        if (!IsAlive(target)) return;
+        EngineRuntime.Current.DestroyNow(target);
+    }
+
+    /// <summary>Keeps a scene object (its root, for a child) across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject? target)
+    {
+        var obj = target switch
+        {
+            SceneObject o => o,
+            Component c => c.SceneObject,
+            _ => null,
+        };
+        if (!IsAlive(obj)) return;
+        obj.Transform.Root.SceneObject.SurvivesSceneLoads = true;
+    }
+}

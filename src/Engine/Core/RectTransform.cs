@@ -1,0 +1,161 @@
+namespace Engine;
+
+/// <summary>
+/// A transform laid out in its parent's rectangle: anchors (fractions of the parent's size), a pivot
+/// (a fraction of its own size), the anchored position of the pivot relative to the anchors'
+/// reference point, and the size delta added to the anchors' span.
+/// Under a parent without a rectangle the parent counts as a zero-sized rectangle at its origin.
+/// </summary>
+public class RectTransform : Transform
+{
+    public enum Axis
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+
+    private Vector2 _anchorMin = Vector2.half;
+    private Vector2 _anchorMax = Vector2.half;
+    private Vector2 _pivot = Vector2.half;
+    private Vector2 _anchoredPosition;
+    private float _z;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    /// <summary>When set (the canvas), the rectangle's size comes from here instead of the anchors.</summary>
+    public Func<Vector2>? DrivenSize { get; set; }
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
+
+    public Vector3 AnchoredPosition3D
+    {
+        get => new(_anchoredPosition.x, _anchoredPosition.y, _z);
+        set
+        {
+            _anchoredPosition = new Vector2(value.x, value.y);
+            _z = value.z;
+        }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
+
+    /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - Vector2.Scale(_sizeDelta, _pivot);
+        set
+        {
+            var offset = value - OffsetMin;
+            _sizeDelta -= offset;
+            _anchoredPosition += Vector2.Scale(offset, Vector2.one - _pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + Vector2.Scale(_sizeDelta, Vector2.one - _pivot);
+        set
+        {
+            var offset = value - OffsetMax;
+            _sizeDelta += offset;
+            _anchoredPosition += Vector2.Scale(offset, _pivot);
+        }
+    }
+
+    private Rect ParentRect => Parent is RectTransform p ? p.Rect : Rect.zero;
+
+    /// <summary>The rectangle in its own local space: the pivot is the origin.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Vector2 size;
+            if (DrivenSize != null) size = DrivenSize();
+            else size = Vector2.Scale(ParentRect.size, _anchorMax - _anchorMin) + _sizeDelta;
+            return new Rect(-Vector2.Scale(_pivot, size), size);
+        }
+    }
+
+    /// <summary>Where the anchors put the pivot in the parent's local space, before the anchored position.</summary>
+    private Vector2 AnchorReference
+    {
+        get
+        {
+            var pr = ParentRect;
+            var anchor = _anchorMin + Vector2.Scale(_anchorMax - _anchorMin, _pivot);
+            return pr.min + Vector2.Scale(pr.size, anchor);
+        }
+    }
+
+    public override Vector3 LocalPosition
+    {
+        get
+        {
+            if (DrivenSize != null) return _localPosition;
+            var p = AnchorReference + _anchoredPosition;
+            return new Vector3(p.x, p.y, _z);
+        }
+        set
+        {
+            if (DrivenSize != null)
+            {
+                _localPosition = value;
+                return;
+            }
+            _anchoredPosition = new Vector2(value.x, value.y) - AnchorReference;
+            _z = value.z;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        var i = (int)axis;
+        var parentSize = ParentRect.size[i];
+        var sd = _sizeDelta;
+        sd[i] = size - parentSize * (_anchorMax[i] - _anchorMin[i]);
+        _sizeDelta = sd;
+    }
+
+    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        var origin = Position;
+        var s = LossyScale;
+        Vector3 W(float x, float y) => origin + Vector3.Scale(s, new Vector3(x, y, 0));
+        return new[] { W(r.xMin, r.yMin), W(r.xMin, r.yMax), W(r.xMax, r.yMax), W(r.xMax, r.yMin) };
+    }
+
+    internal override void TakeOver(Transform old)
+    {
+        base.TakeOver(old);
+        if (old is not Engine.RectTransform) _sizeDelta = new Vector2(100, 100);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// Starts a run: resets every static, applies the options (platform, data folders, settings,
+/// language, screen), makes the calling thread the main thread and installs its synchronisation
+/// context. The headless and the desktop hosts both stand on it.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _simulated;
+    private bool _disposed;
+
+    protected EngineHost(EngineOptions options)
+    {
+        Options = options;
+        StaticState.ResetAll();
+        Application.SetMainThread();
+        Log.ConsoleOutput = options.ConsoleLog;
+        Application.Platform = options.Platform;
+        Application.PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? CreateTempFolder());
+        Application.StreamingAssetsPath = Path.GetFullPath(options.StreamingAssetsPath ?? EngineOptions.DefaultPackagedPath);
+        Application.DataPath = Path.GetFullPath(options.DataPath ?? Application.StreamingAssetsPath);
+        Application.SystemLanguage = options.Language ?? Application.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+        Screen.Width = options.ScreenWidth;
+        Screen.Height = options.ScreenHeight;
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        Application.LoadSettings(options.Settings);
+        Time.RealClock = options.SimulatedClock ? () => _simulated : () => _clock.Elapsed.TotalSeconds;
+        Runtime = new EngineRuntime();
+        EngineRuntime.SetCurrent(Runtime);
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.Context);
+    }
+
+    public EngineOptions Options { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Runs one frame; without a delta, the options' fixed delta.</summary>
+    public void Step(float? delta = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var d = delta ?? Options.FixedDelta;
+        Application.SetMainThread();
+        if (SynchronizationContext.Current != Runtime.Context) SynchronizationContext.SetSynchronizationContext(Runtime.Context);
+        _simulated += d;
+        Runtime.RunFrame(d);
+        AfterFrame();
+    }
+
+    /// <summary>Work after each frame (the desktop host draws here).</summary>
+    protected virtual void AfterFrame() { }
+
+    private static string CreateTempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kelvo-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (SynchronizationContext.Current == Runtime.Context) SynchronizationContext.SetSynchronizationContext(_previousContext);
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>
+/// Runs the frame loop in-process without a window: a number of frames or until a condition holds,
+/// with a fixed or given delta. Every test runs on it.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions()) { }
+
+    public void RunFrames(int count, float? delta = null)
+    {
+        for (var i = 0; i < count; i++) Step(delta);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (tested before each frame); false when
+    /// <paramref name="maxFrames"/> frames or <paramref name="timeout"/> of wall-clock time pass first.
+    /// With <paramref name="realSleepMs"/> each frame also sleeps, for waits on other threads.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? timeout = null, float? delta = null, int realSleepMs = 0)
+    {
+        var limit = Stopwatch.StartNew();
+        var wall = timeout ?? TimeSpan.FromSeconds(30);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (limit.Elapsed > wall) return false;
+            Step(delta);
+            if (realSleepMs > 0) Thread.Sleep(realSleepMs);
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,81 @@
+namespace Engine;
+
+/// <summary>How a host stands in for the phone.</summary>
+public sealed class EngineOptions
+{
+    public Platform Platform { get; set; } = Platform.Android;
+
+    /// <summary>The writable per-app folder; a fresh temporary folder when not given.</summary>
+    public string? PersistentDataPath { get; set; }
+
+    /// <summary>The packaged read-only folder; "Packaged" beside the program when not given.</summary>
+    public string? StreamingAssetsPath { get; set; }
+
+    /// <summary>The application's data folder; the packaged folder when not given.</summary>
+    public string? DataPath { get; set; }
+
+    /// <summary>The system language; from the current culture when not given.</summary>
+    public SystemLanguage? Language { get; set; }
+
+    /// <summary>Settings laid over the packaged "settings.json".</summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The delta of a frame when a step gives none.</summary>
+    public float FixedDelta { get; set; } = 1f / 60f;
+
+    /// <summary>When true (headless default), real time advances by the frames' deltas, not the wall clock.</summary>
+    public bool SimulatedClock { get; set; } = true;
+
+    /// <summary>Whether log messages also go to the console.</summary>
+    public bool ConsoleLog { get; set; } = true;
+
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>The default packaged folder: "Packaged" beside the program.</summary>
+    public static string DefaultPackagedPath => Path.Combine(AppContext.BaseDirectory, "Packaged");
+
+    /// <summary>Reads "--platform android|ios|editor", "--data DIR", "--packaged DIR" and "--set KEY=VALUE"; returns the rest.</summary>
+    public static EngineOptions Parse(IReadOnlyList<string> args, out List<string> rest)
+    {
+        var options = new EngineOptions();
+        rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException("Option " + a + " needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--platform":
+                    options.Platform = Next() switch
+                    {
+                        "android" => Platform.Android,
+                        "ios" => Platform.IOS,
+                        "editor" => Platform.Editor,
+                        var other => throw new ArgumentException("Unknown platform '" + other + "': use android, ios or editor"),
+                    };
+                    break;
+                case "--data":
+                    options.PersistentDataPath = Path.GetFullPath(Next());
+                    break;
+                case "--packaged":
+                    options.StreamingAssetsPath = Path.GetFullPath(Next());
+                    break;
+                case "--set":
+                    var kv = Next();
+                    var eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException("--set takes KEY=VALUE, got '" + kv + "'");
+                    options.Settings[kv[..eq]] = kv[(eq + 1)..];
+                    break;
+                default:
+                    rest.Add(a);
+                    break;
+            }
+        }
+        return options;
+    }
+}

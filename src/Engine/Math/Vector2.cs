@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>A 2D vector of single-precision components.</summary>
+public struct Vector2 : IEquatable<Vector2>
+{
+    public float x;
+    public float y;
+
+    public Vector2(float x, float y)
+    {
+        this.x = x;
+        this.y = y;
+    }
+
+    public static Vector2 zero => new(0, 0);
+    public static Vector2 one => new(1, 1);
+    public static Vector2 half => new(0.5f, 0.5f);
+
+    public float this[int axis]
+    {
+        readonly get => axis switch { 0 => x, 1 => y, _ => throw new IndexOutOfRangeException("Vector2 axis must be 0 or 1") };
+        set
+        {
+            switch (axis)
+            {
+                case 0: x = value; break;
+                case 1: y = value; break;
+                default: throw new IndexOutOfRangeException("Vector2 axis must be 0 or 1");
+            }
+        }
+    }
+
+    public readonly float magnitude => MathF.Sqrt(x * x + y * y);
+
+    public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
+    public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);
+    public static Vector2 operator -(Vector2 a) => new(-a.x, -a.y);
+    public static Vector2 operator *(Vector2 a, float s) => new(a.x * s, a.y * s);
+    public static Vector2 operator *(float s, Vector2 a) => new(a.x * s, a.y * s);
+    public static Vector2 operator /(Vector2 a, float s) => new(a.x / s, a.y / s);
+    public static bool operator ==(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
+    public static bool operator !=(Vector2 a, Vector2 b) => !(a == b);
+
+    /// <summary>Component-wise product.</summary>
+    public static Vector2 Scale(Vector2 a, Vector2 b) => new(a.x * b.x, a.y * b.y);
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t)
+    {
+        t = System.Math.Clamp(t, 0f, 1f);
+        return new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
+    }
+    public static float Distance(Vector2 a, Vector2 b) => (a - b).magnitude;
+
+    public static implicit operator Vector3(Vector2 v) => new(v.x, v.y, 0);
+    public static implicit operator Vector2(Vector3 v) => new(v.x, v.y);
+
+    public readonly bool Equals(Vector2 other) => this == other;
+    public override readonly bool Equals(object? obj) => obj is Vector2 v && Equals(v);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2})", x, y);
+}
