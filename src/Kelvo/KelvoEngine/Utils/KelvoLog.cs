@@ -1,0 +1,163 @@
+using System.Text;
+using Engine;
+
+namespace Kelvo;
+
+/// <summary>
+/// Copies every engine log message of the launch into one file, "Logs/log_{y}_{M}_{d}_{H}_{m}_{s}.txt"
+/// in the writable data folder, through a writer thread. Runs once a scene holds it; closes when destroyed.
+/// Errors, assertions and exceptions are framed by separators with their stack trace inside.
+/// </summary>
+public class KelvoLog : KelvoSingleton<KelvoLog>
+{
+    private static string LogFolder = "/Logs";
+
+    private object? _locker;
+    private Thread? _writeFileThread;
+    private readonly StringBuilder _messages;
+    private const string _splitLine = "---------------------------------------------------------------------------------------------------------------------";
+
+    /// <summary>The full path of this launch's log file.</summary>
+    public string? FilePath { get; private set; }
+
+    private FileStream? _file;
+    private StreamWriter? _writer;
+    private int _mainThreadID = -1;
+    private volatile bool _runing;
+
+    /// <summary>Loggers still running, closed when a new host resets the statics.</summary>
+    private static readonly List<KelvoLog> Running = new();
+
+    static KelvoLog() => StaticState.Register(() =>
+    {
+        CloseAllRunning();
+        StartClock = () => DateTime.Now;
+    });
+
+    /// <summary>The local time the file is named after; tests may stand a fixed clock in.</summary>
+    internal static Func<DateTime> StartClock { get; set; } = () => DateTime.Now;
+
+    public KelvoLog()
+    {
+        _messages = new StringBuilder();
+    }
+
+    protected override void InitOnCreate()
+    {
+        var folder = Application.PersistentDataPath + LogFolder;
+        _locker = new object();
+        var now = StartClock();
+        FilePath = string.Format("{0}/{1}", folder,
+            string.Format("log_{0}_{1}_{2}_{3}_{4}_{5}.txt", now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second));
+        if (File.Exists(FilePath)) File.Delete(FilePath);
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+        _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+        _writer = new StreamWriter(_file, new UTF8Encoding(false)) { AutoFlush = true };
+        _runing = true;
+        _writeFileThread = new Thread(Write) { IsBackground = true, Name = "KelvoLog writer" };
+        _writeFileThread.Start();
+        _mainThreadID = Environment.CurrentManagedThreadId;
+        lock (Running) Running.Add(this);
+        Engine.Log.MessageReceived += HandleMainThreadLog;
+        Engine.Log.MessageReceivedThreaded += HandleOtherThreadLog;
+    }
+
+    /// <summary>Appends one entry (framed for errors, assertions and exceptions) and wakes the writer.</summary>
+    public void Log(string? message, string? stackTrace, LogType type)
+    {
+        var locker = _locker;
+        if (locker == null || !_runing) return;
+        lock (locker)
+        {
+            if (!_runing) return;
+            var framed = type is LogType.Error or LogType.Assert or LogType.Exception;
+            if (framed) _messages.Append(_splitLine).Append('\n');
+            _messages.AppendFormat("{0}{1}{2}{3}", DateTime.Now.ToString(), "\t", message ?? "", "\n");
+            if (framed) _messages.Append(stackTrace ?? "").Append('\n').Append(_splitLine);
+            Monitor.Pulse(locker);
+        }
+    }
+
+    /// <summary>Ends logging: pending text is discarded, the file is closed and the writer thread ends.</summary>
+    public void Close()
+    {
+        var locker = _locker;
+        if (locker == null) return;
+        _runing = false;
+        Engine.Log.MessageReceived -= HandleMainThreadLog;
+        Engine.Log.MessageReceivedThreaded -= HandleOtherThreadLog;
+        lock (locker)
+        {
+            _messages.Clear();
+            try
+            {
+                _writer?.Close();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // The file is gone or full; there is nothing left to keep.
+            }
+            Monitor.PulseAll(locker);
+        }
+        var thread = _writeFileThread;
+        // A caller that holds the lock itself (a hook inside an entry) cannot wait for the writer.
+        if (thread != null && thread != Thread.CurrentThread && !Monitor.IsEntered(locker)) thread.Join(TimeSpan.FromSeconds(5));
+        lock (Running) Running.Remove(this);
+    }
+
+    /// <summary>Whether the writer thread is still alive (it ends on <see cref="Close"/> or a write failure).</summary>
+    internal bool IsWriterAlive => _writeFileThread?.IsAlive == true;
+
+    private void HandleMainThreadLog(string message, string stackTrace, LogType type)
+    {
+        if (Environment.CurrentManagedThreadId == _mainThreadID) Log(message, stackTrace, type);
+    }
+
+    private void HandleOtherThreadLog(string message, string stackTrace, LogType type)
+    {
+        if (Environment.CurrentManagedThreadId != _mainThreadID) Log(message, stackTrace, type);
+    }
+
+    private void Output(string message, string stackTrace, LogType type) => Log(message, stackTrace, type);
+
+    private void Write()
+    {
+        var locker = _locker!;
+        Exception? failure = null;
+        while (_runing)
+        {
+            lock (locker)
+            {
+                while (_messages.Length == 0 && _runing) Monitor.Wait(locker);
+                if (!_runing) return;
+                try
+                {
+                    foreach (var chunk in _messages.GetChunks()) _writer!.Write(chunk.Span);
+                    _writer!.Flush();
+                    _messages.Clear();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    _runing = false;
+                    _messages.Clear();
+                    failure = e;
+                }
+            }
+        }
+        if (failure != null)
+        {
+            Engine.Log.MessageReceived -= HandleMainThreadLog;
+            Engine.Log.MessageReceivedThreaded -= HandleOtherThreadLog;
+            Engine.Log.Error("KelvoLog: writing " + FilePath + " failed, the log file is no longer written: " + failure.Message);
+        }
+    }
+
+    protected override void OnDestroy() => Close();
+
+    private static void CloseAllRunning()
+    {
+        KelvoLog[] running;
+        lock (Running) running = Running.ToArray();
+        foreach (var log in running) log.Close();
+    }
+}
