@@ -1,0 +1,357 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Kelvo;
+
+/// <summary>
+/// Detects and masks banned words ("屏蔽词") in player text. Matching is case-insensitive and ignores
+/// punctuation, symbols, white space and Greek letters (the skip set), which stay in place when a text
+/// is masked. Per-unit tables (does the unit begin a word, at which positions does it occur, does it end
+/// one, how long are the words it begins) filter the candidates before the exact set lookup.
+/// </summary>
+public static class BadWordsDetection
+{
+    /// <summary>The tables cover the units U+0000 to U+FFFE; U+FFFF lies outside them.</summary>
+    private const int TableSize = 65535;
+
+    private static readonly HashSet<string> badWordSet = new(StringComparer.Ordinal);
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> badWordLookup = badWordSet.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly byte[] charPos_InAllBadWords = new byte[TableSize];
+    private static readonly byte[] lengths_StartWithKey = new byte[TableSize];
+    private static readonly byte[] maxLength_StartWithKey = new byte[TableSize];
+    private static readonly UnitBitSet isHasBadWord_EndWithKey = new();
+    private static readonly UnitBitSet toSkipBitArray = new();
+
+    /// <summary>The skip set: each unit once.</summary>
+    private const string toSkipList =
+        // control and ASCII
+          "\u0009\u000A\u000D\u0020\u0021\u0022\u0023\u0024\u0025\u0026\u0027\u0028\u0029\u002A\u002B\u002C"
+        + "\u002D\u002E\u002F\u003A\u003B\u003C\u003D\u003E\u003F\u0040\u005B\u005C\u005D\u005E\u005F\u0060"
+        + "\u007B\u007C\u007D\u007E"
+        // Latin-1 and spacing modifiers
+        + "\u00A4\u00A7\u00A8\u00B0\u00B1\u00B7\u00D7\u00F7\u02C9"
+        // Greek capital and small letters (not the final sigma)
+        + "\u0391\u0392\u0393\u0394\u0395\u0396\u0397\u0398\u0399\u039A\u039B\u039C\u039D\u039E\u039F\u03A0"
+        + "\u03A1\u03A3\u03A4\u03A5\u03A6\u03A7\u03A8\u03A9\u03B1\u03B2\u03B3\u03B4\u03B5\u03B6\u03B7\u03B8"
+        + "\u03B9\u03BA\u03BB\u03BC\u03BD\u03BE\u03BF\u03C0\u03C1\u03C3\u03C4\u03C5\u03C6\u03C7\u03C8\u03C9"
+        // punctuation, letter-like symbols, number forms, arrows
+        + "\u2014\u2015\u2016\u2018\u2019\u201C\u201D\u2026\u2030\u203B\u20AC\u2103\u2116\u2160\u2161\u2162"
+        + "\u2163\u2164\u2165\u2166\u2167\u2168\u2169\u216A\u216B\u2190\u2191\u2192\u2193"
+        // mathematical operators and technical symbols
+        + "\u2208\u220F\u2211\u221A\u221D\u221E\u2220\u2225\u2227\u2228\u2229\u222A\u222B\u222E\u2234\u2235"
+        + "\u2236\u2237\u223D\u2248\u224C\u2260\u2261\u2264\u2265\u226E\u226F\u2299\u22A5\u2312"
+        // box drawing (not U+250F)
+        + "\u2500\u2501\u2502\u2503\u2504\u2505\u2506\u2507\u2508\u2509\u250A\u250B\u250C\u250D\u250E\u2510"
+        + "\u2511\u2512\u2513\u2514\u2515\u2516\u2517\u2518\u2519\u251A\u251B\u251C\u251D\u251E\u251F\u2520"
+        + "\u2521\u2522\u2523\u2524\u2525\u2526\u2527\u2528\u2529\u252A\u252B\u252C\u252D\u252E\u252F\u2530"
+        + "\u2531\u2532\u2533\u2534\u2535\u2536\u2537\u2538\u2539\u253A\u253B\u253C\u253D\u253E\u253F\u2540"
+        + "\u2541\u2542\u2543\u2544\u2545\u2546\u2547\u2548\u2549\u254A\u254B"
+        // geometric shapes and miscellaneous symbols
+        + "\u25A0\u25A1\u25B2\u25B3\u25C6\u25C7\u25CB\u25CE\u25CF\u2605\u2606\u2640\u2642"
+        // CJK symbols and punctuation
+        + "\u3001\u3002\u3003\u3005\u3008\u3009\u300A\u300B\u300C\u300D\u300E\u300F\u3010\u3011\u3013\u3014"
+        + "\u3015\u3016\u3017"
+        // vertical and fullwidth forms
+        + "\uFE3F\uFF01\uFF02\uFF03\uFF06\uFF07\uFF08\uFF09\uFF0B\uFF0C\uFF0D\uFF0E\uFF0F\uFF1A\uFF1B\uFF1C"
+        + "\uFF1D\uFF1E\uFF1F\uFF20\uFF3B\uFF3C\uFF3D\uFF3F\uFF40\uFF5B\uFF5C\uFF5D\uFF5E\uFFE3\uFFE5";
+
+    /// <summary>Each unit's lower-case form (one unit for one unit, so lengths never change).</summary>
+    private static readonly char[] LowerTable = BuildLowerTable();
+
+    /// <summary>
+    /// Lower-case form of each unit with the skip units (and U+FFFF) mapped to <see cref="SkipMark"/>:
+    /// one lookup both drops a skip unit and lower-cases a kept one. Follows <see cref="toSkipBitArray"/>.
+    /// </summary>
+    private static readonly char[] normTable = BuildLowerTable();
+
+    private const char SkipMark = '\uFFFF';
+
+    static BadWordsDetection() => StaticState.Register(Reset);
+
+    private static void Reset()
+    {
+        badWordSet.Clear();
+        Array.Clear(charPos_InAllBadWords);
+        Array.Clear(lengths_StartWithKey);
+        Array.Clear(maxLength_StartWithKey);
+        isHasBadWord_EndWithKey.Clear();
+        toSkipBitArray.Clear();
+        LowerTable.CopyTo(normTable, 0);
+    }
+
+    private static char[] BuildLowerTable()
+    {
+        var table = new char[65536];
+        for (var c = 0; c < table.Length; c++) table[c] = char.ToLowerInvariant((char)c);
+        table[0xFFFF] = SkipMark;
+        return table;
+    }
+
+    /// <summary>Adds the words to the filter (earlier words stay). An empty list changes nothing.</summary>
+    public static void Init(List<string>? badWords)
+    {
+        if (badWords == null || badWords.Count == 0)
+        {
+            Log.Error("屏蔽字加载失败");
+            return;
+        }
+        Log.Info(string.Format("屏蔽词数量: {0}", badWords.Count));
+
+        foreach (var c in toSkipList)
+        {
+            toSkipBitArray.Set(c);
+            normTable[c] = SkipMark;
+        }
+
+        foreach (var entry in badWords)
+        {
+            var kept = RemoveSymbolsToSkip(entry.Trim());
+            if (kept.Length == 0) continue;
+            var w = ToLower(kept);
+            var length = w.Length;
+            for (var i = 0; i < length; i++) charPos_InAllBadWords[w[i]] |= (byte)(1 << Math.Min(i, 7));
+            var first = w[0];
+            lengths_StartWithKey[first] |= (byte)(1 << (Math.Min(length, 8) - 1));
+            var capped = (byte)Math.Min(length, 255);
+            if (capped > maxLength_StartWithKey[first]) maxLength_StartWithKey[first] = capped;
+            isHasBadWord_EndWithKey.Set(w[length - 1]);
+            badWordSet.Add(w);
+        }
+    }
+
+    /// <summary>Whether the text holds a banned word (skip units and case aside).</summary>
+    public static bool IsExistBadWords(string text)
+    {
+        var length = text.Length;
+        if (length == 0) return false;
+        var buffer = ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            var kept = Normalize(text, buffer, null);
+            if (kept == 0) return false;
+            var sink = new FirstMatch();
+            DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
+            return sink.Found;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// The text with every unit of every banned word found replaced by <paramref name="mask"/>; skip
+    /// units and all other units stay as they came. The result has the input's length.
+    /// </summary>
+    public static string Filter(string text, char mask = '*')
+    {
+        var length = text.Length;
+        if (length == 0) return text;
+        var buffer = ArrayPool<char>.Shared.Rent(length);
+        var positions = ArrayPool<int>.Shared.Rent(length);
+        try
+        {
+            var kept = Normalize(text, buffer, positions);
+            if (kept == 0) return text;
+            var sink = new MaskMatches(text, positions, mask);
+            DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
+            if (sink.Result == null) return text;
+            return new string(sink.Result);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+            ArrayPool<int>.Shared.Return(positions);
+        }
+    }
+
+    /// <summary>The text without its skip units, in the order they came.</summary>
+    private static string RemoveSymbolsToSkip(string text)
+    {
+        var units = new char[text.Length];
+        var n = 0;
+        foreach (var c in text)
+        {
+            if (!toSkipBitArray.Get(c)) units[n++] = c;
+        }
+        return new string(units, 0, n);
+    }
+
+    private static string ToLower(string text) => string.Create(text.Length, text, static (span, s) =>
+    {
+        for (var i = 0; i < s.Length; i++) span[i] = LowerTable[s[i]];
+    });
+
+    /// <summary>
+    /// Drops the skip units and lower-cases the rest into <paramref name="buffer"/>; with
+    /// <paramref name="positions"/>, records where each kept unit stood in the text. Returns the kept count.
+    /// </summary>
+    private static int Normalize(string text, char[] buffer, int[]? positions)
+    {
+        var norm = normTable;
+        var n = 0;
+        if (positions == null)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                var c = text[i];
+                var lower = norm[c];
+                if (lower == SkipMark)
+                {
+                    if (c == '\uFFFF') throw OutsideTables();
+                    continue;
+                }
+                buffer[n++] = lower;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                var c = text[i];
+                var lower = norm[c];
+                if (lower == SkipMark)
+                {
+                    if (c == '\uFFFF') throw OutsideTables();
+                    continue;
+                }
+                positions[n] = i;
+                buffer[n++] = lower;
+            }
+        }
+        return n;
+    }
+
+    private static ArgumentOutOfRangeException OutsideTables() =>
+        new("text", "The unit U+FFFF lies outside the bad-words filter's tables (U+0000 to U+FFFE)");
+
+    private interface IMatchSink
+    {
+        /// <summary>Takes a match; false stops the search.</summary>
+        bool OnMatch(int start, int length);
+    }
+
+    private struct FirstMatch : IMatchSink
+    {
+        public bool Found;
+
+        public bool OnMatch(int start, int length)
+        {
+            Found = true;
+            return false;
+        }
+    }
+
+    private struct MaskMatches : IMatchSink
+    {
+        private readonly string _text;
+        private readonly int[] _positions;
+        private readonly char _mask;
+        public char[]? Result;
+
+        public MaskMatches(string text, int[] positions, char mask)
+        {
+            _text = text;
+            _positions = positions;
+            _mask = mask;
+            Result = null;
+        }
+
+        public bool OnMatch(int start, int length)
+        {
+            // The text in the case it came with; only the units of found words change.
+            Result ??= _text.ToCharArray();
+            for (var k = start; k < start + length; k++) Result[_positions[k]] = _mask;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Every match in a lower-cased text without skip units, by start: at each start a one-unit word
+    /// wins, otherwise the shortest word; every start is tried, so matches may overlap.
+    /// </summary>
+    private static void DetectBadWords<TSink>(ReadOnlySpan<char> text, ref TSink sink) where TSink : struct, IMatchSink
+    {
+        for (var cur = 0; cur < text.Length; cur++)
+        {
+            cur = FindFirstChar_IsFirstCharOfBadWords(text, cur);
+            if (cur == text.Length) return;
+            if (HasBadWord_LengthIs1_StartWithKey(text[cur]))
+            {
+                if (!sink.OnMatch(cur, 1)) return;
+            }
+            else if (HasBadWord_StartWithCurPos(text, cur, out var endIndex))
+            {
+                if (!sink.OnMatch(cur, endIndex - cur + 1)) return;
+            }
+        }
+    }
+
+    /// <summary>The first index at or after <paramref name="curCharIndex"/> whose unit begins a word, or the length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FindFirstChar_IsFirstCharOfBadWords(ReadOnlySpan<char> text, int curCharIndex)
+    {
+        var i = curCharIndex;
+        while (i < text.Length && !IsFirstCharOfBadWords(text[i])) i++;
+        return i;
+    }
+
+    /// <summary>
+    /// Whether a word of two or more units begins at <paramref name="curCharIndex"/> (whose unit begins
+    /// some word); the shortest such word wins. <paramref name="endIndex"/> is its last unit's index.
+    /// </summary>
+    private static bool HasBadWord_StartWithCurPos(ReadOnlySpan<char> text, int curCharIndex, out int endIndex)
+    {
+        endIndex = 0;
+        var maxLength = maxLength_StartWithKey[text[curCharIndex]];
+        var limit = text.Length - curCharIndex;
+        for (var nth = 1; nth < limit; nth++)
+        {
+            // 255 stands for words of 255 units or more: then only the text bounds the scan.
+            if (maxLength != 255 && nth >= maxLength) return false;
+            var unit = text[curCharIndex + nth];
+            if (!IsNthCharOfBadWords(unit, nth)) return false;
+            if (IsEndCharOfBadWords(unit) && badWordLookup.Contains(text.Slice(curCharIndex, nth + 1)))
+            {
+                endIndex = curCharIndex + nth;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsFirstCharOfBadWords(char c) => maxLength_StartWithKey[c] != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasBadWord_LengthIs1_StartWithKey(char c) => (lengths_StartWithKey[c] & 1) != 0;
+
+    /// <summary>Bit nth of the unit's positions, bit 7 for every position from 7 on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsNthCharOfBadWords(char c, int nth) => (charPos_InAllBadWords[c] & (1 << (nth < 7 ? nth : 7))) != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsEndCharOfBadWords(char c) => isHasBadWord_EndWithKey.Get(c);
+
+    /// <summary>A set of 65535 bits, one for each unit from U+0000 to U+FFFE.</summary>
+    private sealed class UnitBitSet
+    {
+        private readonly ulong[] _bits = new ulong[(TableSize + 63) / 64];
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Get(char c)
+        {
+            if (c >= TableSize) throw new ArgumentOutOfRangeException(nameof(c), "The unit U+FFFF lies outside the bad-words filter's tables (U+0000 to U+FFFE)");
+            return (_bits[c >> 6] & (1UL << c)) != 0;
+        }
+
+        public void Clear() => Array.Clear(_bits);
+
+        public void Set(char c)
+        {
+            if (c >= TableSize) throw new ArgumentOutOfRangeException(nameof(c), "The unit U+FFFF lies outside the bad-words filter's tables (U+0000 to U+FFFE)");
+            _bits[c >> 6] |= 1UL << c;
+        }
+    }
+}
