@@ -1,0 +1,370 @@
+using System.Net;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>How a web request ended; the names are printed by the code that logs them.</summary>
+public enum WebRequestResult
+{
+    /// <summary>Not sent yet, or still running.</summary>
+    InProgress = 0,
+    Success = 1,
+    /// <summary>No answer: the host could not be reached, the connection broke, the request was aborted, a file could not be read.</summary>
+    ConnectionError = 2,
+    /// <summary>The server answered with an HTTP error status (400 or above).</summary>
+    ProtocolError = 3,
+    /// <summary>The answer arrived but could not be kept (larger than a buffer can hold).</summary>
+    DataProcessingError = 4,
+}
+
+/// <summary>
+/// The engine's web request: one transfer, run off the main thread, whose answer body is buffered
+/// whole. A routine waits for it with <c>yield return request.Send();</c> and resumes in the first
+/// frame in which it is done. A failure of the transfer ends in a result kind, never in an exception.
+/// <para>
+/// Addresses are http or https URLs, or the path (plain or as a file URL) of a file inside the
+/// packaged folder, which is read as if it were downloaded. The request has no time-out of its own:
+/// it waits as long as the transfer takes, or until it is aborted.
+/// </para>
+/// </summary>
+public sealed class WebRequest : IRoutineWait, IDisposable
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+        ConnectTimeout = Timeout.InfiniteTimeSpan,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+    private readonly CancellationTokenSource _abort = new();
+    private readonly object _gate = new();
+    private byte[]? _upload;
+    private string _method;
+    private bool _sent;
+    private bool _disposed;
+    private volatile bool _done;
+    private long _received;
+    private long _expected = -1;
+    private byte[]? _data;
+    private string? _text;
+    private WebRequestResult _result = WebRequestResult.InProgress;
+    private string? _error;
+    private long _responseCode;
+
+    private WebRequest(string url, string method, byte[]? upload)
+    {
+        Url = url ?? throw new ArgumentNullException(nameof(url));
+        _method = method;
+        _upload = upload;
+    }
+
+    /// <summary>A GET whose answer is buffered.</summary>
+    public static WebRequest Get(string url) => new(url, "GET", null);
+
+    /// <summary>An upload (PUT) carrying <paramref name="body"/>; its answer is buffered. Its <see cref="Method"/> may be changed before it is sent.</summary>
+    public static WebRequest Put(string url, byte[] body) => new(url, "PUT", body ?? throw new ArgumentNullException(nameof(body)));
+
+    /// <summary>An upload (PUT) carrying the UTF-8 bytes of <paramref name="body"/>.</summary>
+    public static WebRequest Put(string url, string body) => Put(url, Encoding.UTF8.GetBytes(body ?? throw new ArgumentNullException(nameof(body))));
+
+    public string Url { get; }
+
+    /// <summary>The HTTP method; may be set (for instance an upload relabelled as "POST") until the request is sent.</summary>
+    public string Method
+    {
+        get => _method;
+        set
+        {
+            ThrowIfSentOrDisposed();
+            if (string.IsNullOrWhiteSpace(value) || !IsToken(value)) throw new ArgumentException("Not an HTTP method: " + value, nameof(value));
+            _method = value.ToUpperInvariant();
+        }
+    }
+
+    /// <summary>The headers set so far, in the order they were first set.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
+
+    /// <summary>Sets a request header, replacing an earlier value of the same name (the first position is kept).</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        ThrowIfSentOrDisposed();
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        if (name.Length == 0 || !IsToken(name)) throw new ArgumentException("Not a header name: \"" + name + "\"", nameof(name));
+        if (value.IndexOfAny(['\r', '\n', '\0']) >= 0) throw new ArgumentException("A header value must not hold line breaks: " + name, nameof(value));
+        for (var i = 0; i < _headers.Count; i++)
+        {
+            if (string.Equals(_headers[i].Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                _headers[i] = new KeyValuePair<string, string>(_headers[i].Key, value);
+                return;
+            }
+        }
+        _headers.Add(new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>Starts the transfer on another thread and returns this request, for a routine to wait on.</summary>
+    public WebRequest Send()
+    {
+        ThrowIfSentOrDisposed();
+        _sent = true;
+        var token = _abort.Token;
+        _ = Task.Run(() => RunAsync(token));
+        return this;
+    }
+
+    /// <summary>Whether the transfer has ended, in success, failure or abort.</summary>
+    public bool IsDone => _done;
+
+    /// <summary>How the request ended; <see cref="WebRequestResult.InProgress"/> until it is done.</summary>
+    public WebRequestResult Result => _done ? _result : WebRequestResult.InProgress;
+
+    /// <summary>A description of the failure; null on success or while running.</summary>
+    public string? Error => _done ? _error : null;
+
+    /// <summary>The HTTP status of the answer (0 when there was none, and for packaged files).</summary>
+    public long ResponseCode => Interlocked.Read(ref _responseCode);
+
+    public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
+    public bool IsHttpError => Result == WebRequestResult.ProtocolError;
+
+    /// <summary>Bytes of the answer body received so far.</summary>
+    public long DownloadedBytes => Interlocked.Read(ref _received);
+
+    /// <summary>From 0 to 1 while the size of the answer is known, 0 while it is not; 1 once done.</summary>
+    public float DownloadProgress
+    {
+        get
+        {
+            if (_done) return 1f;
+            var expected = Interlocked.Read(ref _expected);
+            return expected > 0 ? (float)Math.Min(1.0, DownloadedBytes / (double)expected) : 0f;
+        }
+    }
+
+    /// <summary>The answer body: null while running; after a protocol error, the error page's body; after another failure, null.</summary>
+    public byte[]? Data
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _done ? _data : null;
+        }
+    }
+
+    /// <summary>The answer body as UTF-8 text (a byte-order mark dropped); null while running or when there is no body.</summary>
+    public string? Text
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_done || _data == null) return null;
+            return _text ??= Decode(_data);
+        }
+    }
+
+    /// <summary>Ends a running transfer: it is done with a connection error "Request aborted".</summary>
+    public void Abort()
+    {
+        lock (_gate)
+        {
+            if (_done || !_sent) return;
+        }
+        _abort.Cancel();
+    }
+
+    /// <summary>Releases the request: a running transfer is aborted and the buffered answer dropped.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upload = null;
+            _data = null;
+            _text = null;
+        }
+        if (_sent && !_done) _abort.Cancel();
+    }
+
+    private async Task RunAsync(CancellationToken token)
+    {
+        try
+        {
+            var path = PackagedFilePath(Url);
+            if (path != null) await ReadFileAsync(path, token).ConfigureAwait(false);
+            else await TransferAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            Finish(WebRequestResult.ConnectionError, "Request aborted", null);
+        }
+        catch (BufferTooLargeException e)
+        {
+            Finish(WebRequestResult.DataProcessingError, e.Message, null);
+        }
+        catch (Exception e)
+        {
+            Finish(WebRequestResult.ConnectionError, Describe(e), null);
+        }
+    }
+
+    private async Task TransferAsync(CancellationToken token)
+    {
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Finish(WebRequestResult.ConnectionError, "Cannot resolve destination host: not an http or https address: " + Url, null);
+            return;
+        }
+        using var message = new HttpRequestMessage(new HttpMethod(_method), uri);
+        HttpContent? content = _upload != null ? new ByteArrayContent(_upload) : null;
+        foreach (var (name, value) in _headers)
+        {
+            if (IsContentHeader(name))
+            {
+                content ??= new ByteArrayContent([]);
+                content.Headers.Remove(name);
+                content.Headers.TryAddWithoutValidation(name, value);
+            }
+            else if (!message.Headers.TryAddWithoutValidation(name, value))
+            {
+                throw new ArgumentException("The header cannot be set: " + name);
+            }
+        }
+        message.Content = content;
+        using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
+        var length = response.Content.Headers.ContentLength;
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var data = await BufferAsync(body, length, token).ConfigureAwait(false);
+        var code = (int)response.StatusCode;
+        if (code >= 400)
+            Finish(WebRequestResult.ProtocolError, "HTTP/1.1 " + code + " " + response.ReasonPhrase, data);
+        else
+            Finish(WebRequestResult.Success, null, data);
+    }
+
+    private async Task ReadFileAsync(string path, CancellationToken token)
+    {
+        if (!File.Exists(path))
+        {
+            Finish(WebRequestResult.ConnectionError, "Cannot read file: no such file: " + path, null);
+            return;
+        }
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        var data = await BufferAsync(file, file.Length, token).ConfigureAwait(false);
+        Finish(WebRequestResult.Success, null, data);
+    }
+
+    private async Task<byte[]> BufferAsync(Stream source, long? length, CancellationToken token)
+    {
+        if (length is { } n)
+        {
+            if (n > Array.MaxLength) throw new BufferTooLargeException(n);
+            Interlocked.Exchange(ref _expected, n);
+            var exact = new byte[n];
+            var at = 0;
+            while (at < exact.Length)
+            {
+                var read = await source.ReadAsync(exact.AsMemory(at, (int)Math.Min(exact.Length - at, 81920)), token).ConfigureAwait(false);
+                if (read == 0) throw new IOException("The connection closed after " + at + " of " + n + " bytes");
+                at += read;
+                Interlocked.Add(ref _received, read);
+            }
+            return exact;
+        }
+        var buffer = new byte[81920];
+        var used = 0;
+        while (true)
+        {
+            if (used == buffer.Length)
+            {
+                if (buffer.Length >= Array.MaxLength) throw new BufferTooLargeException(buffer.Length + 1L);
+                Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, buffer.Length * 2L));
+            }
+            var read = await source.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
+            if (read == 0) break;
+            used += read;
+            Interlocked.Add(ref _received, read);
+        }
+        if (used != buffer.Length) Array.Resize(ref buffer, used);
+        return buffer;
+    }
+
+    private void Finish(WebRequestResult result, string? error, byte[]? data)
+    {
+        lock (_gate)
+        {
+            if (_done) return;
+            _result = result;
+            _error = error;
+            _data = _disposed ? null : data;
+            _done = true;
+        }
+    }
+
+    /// <summary>The full path of a packaged file named by <paramref name="url"/>, or null when it names no local file.</summary>
+    private static string? PackagedFilePath(string url)
+    {
+        string? path = null;
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) path = uri.LocalPath;
+            else throw new ArgumentException("Not a file address: " + url);
+        }
+        else if (Path.IsPathRooted(url) && !url.Contains("://", StringComparison.Ordinal))
+        {
+            path = url;
+        }
+        if (path == null) return null;
+        var full = Path.GetFullPath(path);
+        var root = Application.StreamingAssetsPath;
+        if (root.Length == 0) throw new UnauthorizedAccessException("Cannot read file: there is no packaged folder: " + url);
+        var rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootFull, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException("Cannot read file: only files of the packaged folder can be read: " + url);
+        return full;
+    }
+
+    private static string Describe(Exception e)
+    {
+        var text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += " (" + inner.Message + ")";
+        return text;
+    }
+
+    private static string Decode(byte[] data)
+    {
+        var span = data.AsSpan();
+        if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private static bool IsContentHeader(string name) =>
+        name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase) ||
+        name.Equals("Expires", StringComparison.OrdinalIgnoreCase) ||
+        name.Equals("Last-Modified", StringComparison.OrdinalIgnoreCase) ||
+        name.Equals("Allow", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsToken(string s)
+    {
+        foreach (var c in s)
+            if (c <= ' ' || c >= 127 || "()<>@,;:\\\"/[]?={}".Contains(c)) return false;
+        return true;
+    }
+
+    private void ThrowIfSentOrDisposed()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_sent) throw new InvalidOperationException("The request has already been sent: " + Url);
+    }
+
+    private sealed class BufferTooLargeException(long size)
+        : Exception("The answer of " + size + " bytes is larger than a buffer can hold");
+}

@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Tests;
+
+namespace Engine.Tests.Net;
+
+public class WebRequestOwner : ScriptComponent
+{
+}
+
+public class WebRequestTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly TestHttpServer _server = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _t.Dispose();
+    }
+
+    /// <summary>Sends the request from a routine and steps frames until the routine has resumed after it.</summary>
+    private (WebRequest Request, int ResumedOnThread, int ResumedInFrame) RunInRoutine(WebRequest request, int timeoutSeconds = 10)
+    {
+        var owner = new SceneObject("owner").AddComponent<WebRequestOwner>();
+        var resumedThread = -1;
+        var resumedFrame = -1;
+        owner.StartRoutine(Body());
+        IEnumerator Body()
+        {
+            yield return request.Send();
+            resumedThread = Environment.CurrentManagedThreadId;
+            resumedFrame = Time.FrameCount;
+        }
+        Assert.True(_t.Host.RunUntil(() => resumedThread != -1, timeout: TimeSpan.FromSeconds(timeoutSeconds), realSleepMs: 2), "the routine did not resume");
+        return (request, resumedThread, resumedFrame);
+    }
+
+    [Theory]
+    [InlineData(200, WebRequestResult.Success, "status 200")]
+    [InlineData(204, WebRequestResult.Success, "")]
+    [InlineData(304, WebRequestResult.Success, "")]
+    [InlineData(404, WebRequestResult.ProtocolError, "status 404")]
+    [InlineData(500, WebRequestResult.ProtocolError, "status 500")]
+    public void Status_decides_the_result_kind_and_the_body_is_buffered(int status, WebRequestResult expected, string text)
+    {
+        var (r, thread, _) = RunInRoutine(WebRequest.Get(_server.Url("/status/" + status)));
+        Assert.True(r.IsDone);
+        Assert.Equal(expected, r.Result);
+        Assert.Equal(status, r.ResponseCode);
+        Assert.Equal(text, r.Text);
+        Assert.Equal(expected == WebRequestResult.ProtocolError, r.IsHttpError);
+        Assert.False(r.IsNetworkError);
+        Assert.Equal(expected == WebRequestResult.Success, r.Error == null);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_connection_error_not_an_exception()
+    {
+        var (r, _, _) = RunInRoutine(WebRequest.Get("http://127.0.0.1:" + TestHttpServer.FreePort() + "/x"));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.True(r.IsNetworkError);
+        Assert.NotNull(r.Error);
+        Assert.Null(r.Data);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("relative/path.json")]
+    public void An_address_that_is_not_http_is_a_connection_error(string url)
+    {
+        var (r, _, _) = RunInRoutine(WebRequest.Get(url));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+    }
+
+    [Fact]
+    public void Upload_relabelled_as_post_arrives_as_post_with_its_body_and_headers()
+    {
+        _server.MapText("/post", "{\"ok\":1}");
+        var r = WebRequest.Put(_server.Url("/post"), "{\"名字\":\"值\"}");
+        r.SetRequestHeader("User-Agent", "UA-test");
+        r.Method = "POST";
+        r.SetRequestHeader("Content-Type", "application/json");
+        r.SetRequestHeader("Accept", "application/json");
+        RunInRoutine(r);
+        Assert.Equal(WebRequestResult.Success, r.Result);
+        Assert.Equal("{\"ok\":1}", r.Text);
+        var got = Assert.Single(_server.Received);
+        Assert.Equal("POST", got.Method);
+        Assert.Equal("{\"名字\":\"值\"}", got.BodyText);
+        Assert.Equal("UA-test", got.Header("User-Agent"));
+        Assert.Equal("application/json", got.Header("Content-Type"));
+        Assert.Equal("application/json", got.Header("Accept"));
+    }
+
+    [Fact]
+    public void Get_carries_a_content_type_header_without_a_body()
+    {
+        var r = WebRequest.Get(_server.Url("/text?body=hi"));
+        r.SetRequestHeader("Content-Type", "application/json");
+        r.SetRequestHeader("Accept", "application/json");
+        RunInRoutine(r);
+        Assert.Equal("hi", r.Text);
+        var got = Assert.Single(_server.Received);
+        Assert.Equal("GET", got.Method);
+        Assert.Equal("application/json", got.Header("Content-Type"));
+        Assert.Empty(got.Body);
+    }
+
+    [Fact]
+    public void Setting_a_header_twice_keeps_one_value_and_a_sent_request_cannot_change()
+    {
+        var r = WebRequest.Get(_server.Url("/text?body=x"));
+        r.SetRequestHeader("Accept", "a");
+        r.SetRequestHeader("accept", "b");
+        Assert.Single(r.RequestHeaders);
+        Assert.Throws<ArgumentException>(() => r.SetRequestHeader("X-Bad", "a\r\nInjected: 1"));
+        Assert.Throws<ArgumentException>(() => r.SetRequestHeader("Bad Name", "v"));
+        RunInRoutine(r);
+        Assert.Equal("b", _server.Received.Single().Header("Accept"));
+        Assert.False(_server.Received.Single().HasHeader("Injected"));
+        Assert.Throws<InvalidOperationException>(() => r.Send());
+        Assert.Throws<InvalidOperationException>(() => r.Method = "POST");
+    }
+
+    [Fact]
+    public void Bytes_received_so_far_are_reported_while_the_body_is_still_arriving()
+    {
+        var release = new TaskCompletionSource();
+        _server.Map("/slowbody", async ctx =>
+        {
+            ctx.Response.ContentLength = 2000;
+            await ctx.Response.Body.WriteAsync(new byte[1000]);
+            await ctx.Response.Body.FlushAsync();
+            await release.Task.WaitAsync(TimeSpan.FromSeconds(10));
+            await ctx.Response.Body.WriteAsync(Enumerable.Repeat((byte)7, 1000).ToArray());
+        });
+        var r = WebRequest.Get(_server.Url("/slowbody")).Send();
+        Assert.True(_t.Host.RunUntil(() => r.DownloadedBytes >= 1000, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        Assert.False(r.IsDone);
+        Assert.Equal(WebRequestResult.InProgress, r.Result);
+        Assert.Null(r.Data);
+        Assert.Equal(0.5f, r.DownloadProgress, 3);
+        release.SetResult();
+        Assert.True(_t.Host.RunUntil(() => r.IsDone, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        Assert.Equal(WebRequestResult.Success, r.Result);
+        Assert.Equal(2000, r.Data!.Length);
+        Assert.Equal(7, r.Data[1999]);
+        Assert.Equal(2000, r.DownloadedBytes);
+    }
+
+    [Fact]
+    public void There_is_no_time_out_a_late_answer_is_delivered()
+    {
+        _server.Map("/late", async ctx =>
+        {
+            await Task.Delay(1500);
+            await ctx.Response.WriteAsync("late");
+        });
+        var (r, _, _) = RunInRoutine(WebRequest.Get(_server.Url("/late")));
+        Assert.Equal(WebRequestResult.Success, r.Result);
+        Assert.Equal("late", r.Text);
+    }
+
+    [Fact]
+    public void Abort_ends_a_stalled_request_with_a_connection_error()
+    {
+        var stall = new TaskCompletionSource();
+        _server.Map("/stall", async ctx =>
+        {
+            await stall.Task.WaitAsync(TimeSpan.FromSeconds(10), ctx.RequestAborted).ContinueWith(_ => { });
+        });
+        var r = WebRequest.Get(_server.Url("/stall")).Send();
+        Assert.True(_t.Host.RunUntil(() => _server.Received.Count == 1, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        _t.RunFrames(3);
+        Assert.False(r.IsDone);
+        r.Abort();
+        Assert.True(_t.Host.RunUntil(() => r.IsDone, timeout: TimeSpan.FromSeconds(5), realSleepMs: 2));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.Equal("Request aborted", r.Error);
+        stall.SetResult();
+    }
+
+    [Fact]
+    public void A_body_cut_short_is_a_connection_error()
+    {
+        _server.Map("/cut", async ctx =>
+        {
+            ctx.Response.ContentLength = 5000;
+            await ctx.Response.Body.WriteAsync(new byte[100]);
+            await ctx.Response.Body.FlushAsync();
+            ctx.Abort();
+        });
+        var (r, _, _) = RunInRoutine(WebRequest.Get(_server.Url("/cut")));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.Null(r.Data);
+    }
+
+    [Fact]
+    public void Release_drops_the_answer_and_aborts_a_running_transfer()
+    {
+        var (done, _, _) = RunInRoutine(WebRequest.Get(_server.Url("/text?body=abc")));
+        Assert.Equal("abc", done.Text);
+        done.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => done.Data);
+        done.Dispose();
+
+        _server.Map("/hang", async ctx => await Task.Delay(10_000, ctx.RequestAborted).ContinueWith(_ => { }));
+        var running = WebRequest.Get(_server.Url("/hang")).Send();
+        running.Dispose();
+        Assert.True(_t.Host.RunUntil(() => running.IsDone, timeout: TimeSpan.FromSeconds(5), realSleepMs: 2));
+        Assert.Equal(WebRequestResult.ConnectionError, running.Result);
+    }
+
+    [Fact]
+    public void Packaged_files_are_read_by_path_and_as_file_urls()
+    {
+        var dir = Path.Combine(_t.PackagedPath, "Bundles");
+        Directory.CreateDirectory(dir);
+        var bytes = Enumerable.Range(0, 300_000).Select(i => (byte)i).ToArray();
+        File.WriteAllBytes(Path.Combine(dir, "a.bundle"), bytes);
+        File.WriteAllText(Path.Combine(dir, "version.json"), "\uFEFF{\"version\":\"1.0.0\"}", new UTF8Encoding(false));
+
+        var (byPath, _, _) = RunInRoutine(WebRequest.Get(_t.PackagedPath + "/Bundles/a.bundle"));
+        Assert.Equal(WebRequestResult.Success, byPath.Result);
+        Assert.Equal(bytes, byPath.Data);
+        Assert.Equal(bytes.Length, byPath.DownloadedBytes);
+
+        var (byUrl, _, _) = RunInRoutine(WebRequest.Get(new Uri(Path.Combine(dir, "version.json")).AbsoluteUri));
+        Assert.Equal(WebRequestResult.Success, byUrl.Result);
+        Assert.Equal("{\"version\":\"1.0.0\"}", byUrl.Text);
+
+        var (missing, _, _) = RunInRoutine(WebRequest.Get(_t.PackagedPath + "/Bundles/none.bundle"));
+        Assert.Equal(WebRequestResult.ConnectionError, missing.Result);
+        Assert.Contains("none.bundle", missing.Error);
+    }
+
+    [Fact]
+    public void Files_outside_the_packaged_folder_are_not_read()
+    {
+        var secret = Path.Combine(_t.DataPath, "secret.txt");
+        File.WriteAllText(secret, "secret");
+        foreach (var url in new[] { secret, _t.PackagedPath + "/../data/secret.txt", new Uri(secret).AbsoluteUri })
+        {
+            var (r, _, _) = RunInRoutine(WebRequest.Get(url));
+            Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+            Assert.Null(r.Data);
+            Assert.Contains("packaged folder", r.Error);
+        }
+    }
+
+    [Fact]
+    public void Many_requests_run_at_once_and_each_gets_its_own_answer()
+    {
+        var requests = Enumerable.Range(0, 20).Select(i => WebRequest.Get(_server.Url("/text?body=n" + i)).Send()).ToList();
+        Assert.True(_t.Host.RunUntil(() => requests.All(r => r.IsDone), timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        for (var i = 0; i < requests.Count; i++) Assert.Equal("n" + i, requests[i].Text);
+    }
+}
