@@ -1,0 +1,9 @@
+namespace Kelvo;
+
+/// <summary>Base of module data classes.</summary>
+public class KelvoModuleData
+{
+    public KelvoModuleData()
+    {
+    }
+}
