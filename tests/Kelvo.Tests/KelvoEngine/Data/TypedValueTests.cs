@@ -48,7 +48,7 @@ public sealed class TypedValueTests : IDisposable
     };
 
     private static string Document() =>
-        Encoding.UTF8.GetString(Plugins.SaveFile.SaveCipher.Decrypt(File.ReadAllBytes(KelvoLocalSave.PATH), "pw"));
+        Encoding.UTF8.GetString(global::Plugins.SaveFile.SaveCipher.Decrypt(File.ReadAllBytes(KelvoLocalSave.PATH), "pw"));
 
     [Theory]
     [MemberData(nameof(Primitives))]
