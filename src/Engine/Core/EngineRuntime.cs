@@ -4,7 +4,7 @@ namespace Engine;
 /// The world of one run: every scene object, the components in creation order, the routines, and
 /// the frame loop that steps them. Each frame, in order: time advances; pending starts run;
 /// per-frame steps in creation order; posted continuations run; routines advance (each at most one
-/// step); late per-frame steps; destructions asked for this frame take effect; a scene load asked
+/// step); engine-wide steps (tweens); late per-frame steps; destructions asked for this frame take effect; a scene load asked
 /// for this frame happens. A host then draws.
 /// </summary>
 public sealed class EngineRuntime
@@ -18,6 +18,7 @@ public sealed class EngineRuntime
     private readonly List<ScriptComponent> _startQueue = new();
     private readonly List<Routine> _routines = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Action> _systems = new();
     private (string Name, Action Builder)? _pendingScene;
     private long _nextOrder;
     private bool _scriptsDirty;
@@ -96,6 +97,7 @@ public sealed class EngineRuntime
             RunUpdates(late: false);
             Context.Pump();
             RunRoutines();
+            RunSystems();
             RunUpdates(late: true);
             RunDestroys();
         }
@@ -158,6 +160,21 @@ public sealed class EngineRuntime
             r.Advance();
         }
         _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    /// <summary>
+    /// Adds an engine-wide step (tweens, for example) that runs every frame after the routines and
+    /// before the late steps; a failure is logged and the frame goes on.
+    /// </summary>
+    public void AddSystem(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (!_systems.Contains(step)) _systems.Add(step);
+    }
+
+    private void RunSystems()
+    {
+        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i]);
     }
 
     internal void RequestDestroy(EngineObject target)

@@ -14,6 +14,14 @@ public class RectTransform : Transform
         Vertical = 1,
     }
 
+    public enum Edge
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
+    }
+
     private Vector2 _anchorMin = Vector2.half;
     private Vector2 _anchorMax = Vector2.half;
     private Vector2 _pivot = Vector2.half;
@@ -27,25 +35,45 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            if (_pivot == value) return;
+            _pivot = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     public Vector3 AnchoredPosition3D
@@ -55,13 +83,19 @@ public class RectTransform : Transform
         {
             _anchoredPosition = new Vector2(value.x, value.y);
             _z = value.z;
+            HierarchyStamp.Bump();
         }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
@@ -73,6 +107,7 @@ public class RectTransform : Transform
             var offset = value - OffsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += Vector2.Scale(offset, Vector2.one - _pivot);
+            HierarchyStamp.Bump();
         }
     }
 
@@ -85,6 +120,7 @@ public class RectTransform : Transform
             var offset = value - OffsetMax;
             _sizeDelta += offset;
             _anchoredPosition += Vector2.Scale(offset, _pivot);
+            HierarchyStamp.Bump();
         }
     }
 
@@ -130,6 +166,7 @@ public class RectTransform : Transform
             }
             _anchoredPosition = new Vector2(value.x, value.y) - AnchorReference;
             _z = value.z;
+            HierarchyStamp.Bump();
         }
     }
 
@@ -140,7 +177,44 @@ public class RectTransform : Transform
         var parentSize = ParentRect.size[i];
         var sd = _sizeDelta;
         sd[i] = size - parentSize * (_anchorMax[i] - _anchorMin[i]);
+        SizeDelta = sd;
+    }
+
+    /// <summary>The rectangle's width (its size along x, anchors included).</summary>
+    public float Width => Rect.width;
+
+    /// <summary>The rectangle's height (its size along y, anchors included).</summary>
+    public float Height => Rect.height;
+
+    /// <summary>
+    /// Places the rectangle against one edge of its parent: anchors on that edge, an inset from it and
+    /// a size along the axis that edge spans across.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        var axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        var end = edge is Edge.Top or Edge.Right;
+        var anchor = end ? 1f : 0f;
+        var min = _anchorMin;
+        var max = _anchorMax;
+        min[axis] = anchor;
+        max[axis] = anchor;
+        _anchorMin = min;
+        _anchorMax = max;
+        var sd = _sizeDelta;
+        sd[axis] = size;
         _sizeDelta = sd;
+        var pos = _anchoredPosition;
+        pos[axis] = end ? -inset - size * (1 - _pivot[axis]) : inset + size * _pivot[axis];
+        _anchoredPosition = pos;
+        HierarchyStamp.Bump();
+    }
+
+    /// <summary>Converts a point in this rectangle's local space to a point in the parent's local space.</summary>
+    public Vector2 LocalPointToParent(Vector2 local)
+    {
+        var p = LocalPosition;
+        return new Vector2(p.x + local.x * LocalScale.x, p.y + local.y * LocalScale.y);
     }
 
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -158,4 +232,18 @@ public class RectTransform : Transform
         base.TakeOver(old);
         if (old is not Engine.RectTransform) _sizeDelta = new Vector2(100, 100);
     }
+}
+
+/// <summary>
+/// Counts changes that can move or resize rectangles (placement, parents, activity, layout inputs), so
+/// that layout passes can tell whether anything changed since they last ran. Main thread only.
+/// </summary>
+public static class HierarchyStamp
+{
+    private static long _value;
+
+    /// <summary>Grows by one at every such change.</summary>
+    public static long Value => _value;
+
+    public static void Bump() => _value++;
 }

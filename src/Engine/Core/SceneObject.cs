@@ -55,6 +55,7 @@ public sealed class SceneObject : EngineObject
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
         RefreshActive();
+        HierarchyStamp.Bump();
     }
 
     internal void RefreshActive()

@@ -38,13 +38,21 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     /// <summary>The product of the local scales up to the root.</summary>
@@ -74,6 +82,7 @@ public class Transform : Component
             Position = world;
         }
         SceneObject.RefreshActive();
+        HierarchyStamp.Bump();
     }
 
     public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
@@ -84,6 +93,7 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        HierarchyStamp.Bump();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

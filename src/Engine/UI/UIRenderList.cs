@@ -1,0 +1,150 @@
+namespace Engine.UI;
+
+/// <summary>One graphic to draw: its rectangle on the screen, the clip of the masks above it, its colour with the groups' alpha.</summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip, Color Color, bool BlocksRaycasts, bool Visible);
+
+/// <summary>
+/// The graphics of the canvases in drawing order (root canvases by sorting order, each tree depth
+/// first in hierarchy order), with the screen rectangles that masks clip them to. Drawing hosts
+/// draw it front to back as listed; hit tests walk it backwards.
+/// </summary>
+public static class UIRenderList
+{
+    /// <summary>Every drawn item of every active root canvas, in drawing order.</summary>
+    public static List<UIDrawItem> Collect()
+    {
+        var list = new List<UIDrawItem>();
+        foreach (var c in Canvas.RootCanvasesInOrder()) Collect(c, list);
+        return list;
+    }
+
+    public static void Collect(Canvas canvas, List<UIDrawItem> into) =>
+        Walk(canvas.Transform, null, 1f, true, into);
+
+    private static void Walk(Transform t, Rect? clip, float alpha, bool blocks, List<UIDrawItem> into)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        Rect? childClip = clip;
+        var showOwn = true;
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g when g.Enabled:
+                    if (g.IgnoreParentGroups)
+                    {
+                        alpha = 1;
+                        blocks = true;
+                    }
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+                case Mask m when m.Enabled:
+                    showOwn = m.ShowMaskGraphic;
+                    childClip = Intersect(clip, ScreenRect((RectTransform)t));
+                    break;
+                case RectMask2D m2 when m2.Enabled:
+                    childClip = Intersect(clip, ScreenRect((RectTransform)t));
+                    break;
+            }
+        }
+        foreach (var c in o.Components)
+        {
+            if (c is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            var rect = g is Image img ? ScreenRect(img.Rect, img.DrawnRect) : ScreenRect(g.Rect);
+            var color = g.Color * g.TintColor;
+            color.a *= alpha;
+            var itemClip = g is MaskableGraphic { Maskable: false } ? null : clip;
+            into.Add(new UIDrawItem(g, rect, itemClip, color, blocks, showOwn || o.GetComponent<Mask>() == null));
+        }
+        foreach (var child in t.Children) Walk(child, childClip, alpha, blocks, into);
+    }
+
+    private static Rect? Intersect(Rect? a, Rect b)
+    {
+        if (a is not { } r) return b;
+        var xMin = MathF.Max(r.xMin, b.xMin);
+        var yMin = MathF.Max(r.yMin, b.yMin);
+        var xMax = MathF.Min(r.xMax, b.xMax);
+        var yMax = MathF.Min(r.yMax, b.yMax);
+        return new Rect(xMin, yMin, MathF.Max(0, xMax - xMin), MathF.Max(0, yMax - yMin));
+    }
+
+    /// <summary>A rectangle's screen (world) rectangle.</summary>
+    public static Rect ScreenRect(RectTransform rt) => ScreenRect(rt, rt.Rect);
+
+    /// <summary>A part of a rectangle (given in its local space) on the screen.</summary>
+    public static Rect ScreenRect(RectTransform rt, Rect local)
+    {
+        var origin = rt.Position;
+        var s = rt.LossyScale;
+        var x0 = origin.x + local.xMin * s.x;
+        var x1 = origin.x + local.xMax * s.x;
+        var y0 = origin.y + local.yMin * s.y;
+        var y1 = origin.y + local.yMax * s.y;
+        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+    }
+
+    /// <summary>
+    /// The topmost graphic that takes hits at a screen point: raycast targets only, inside the masks
+    /// above them, not under a canvas group that lets hits through, on canvases whose raycaster is not
+    /// disabled.
+    /// </summary>
+    public static Graphic? HitTest(Vector2 screenPoint)
+    {
+        var canvases = Canvas.RootCanvasesInOrder();
+        var items = new List<UIDrawItem>();
+        for (var ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = canvases[ci];
+            if (canvas.SceneObject.GetComponent<GraphicRaycaster>() is { Enabled: false }) continue;
+            items.Clear();
+            Collect(canvas, items);
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var it = items[i];
+                if (!it.Graphic.RaycastTarget || !it.BlocksRaycasts) continue;
+                if (!Inside(ScreenRect(it.Graphic.Rect), screenPoint)) continue;
+                if (it.Clip is { } clip && !Inside(clip, screenPoint)) continue;
+                return it.Graphic;
+            }
+        }
+        return null;
+    }
+
+    private static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;
+}
+
+/// <summary>Conversions between screen points and rectangles.</summary>
+public static class RectTransformUtility
+{
+    /// <summary>
+    /// Converts a screen point into the rectangle's local space (pivot at the origin). Overlay canvases
+    /// (camera null) map screen pixels one to one onto world units. False, with (0, 0), when the
+    /// rectangle is scaled to nothing on an axis.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        localPoint = Vector2.zero;
+        var world = camera == null ? new Vector3(screenPoint.x, screenPoint.y, 0) : camera.ScreenToWorldPoint(screenPoint);
+        var s = rect.LossyScale;
+        if (s.x == 0 || s.y == 0) return false;
+        var o = rect.Position;
+        localPoint = new Vector2((world.x - o.x) / s.x, (world.y - o.y) / s.y);
+        return true;
+    }
+
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null)
+    {
+        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local)) return false;
+        var r = rect.Rect;
+        return local.x >= r.xMin && local.x <= r.xMax && local.y >= r.yMin && local.y <= r.yMax;
+    }
+
+    /// <summary>A world point on the screen; overlay canvases (camera null) map one to one.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world) =>
+        camera == null ? new Vector2(world.x, world.y) : camera.WorldToScreenPoint(world);
+}
