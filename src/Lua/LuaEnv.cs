@@ -1,0 +1,373 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using static Kelvo.Lua.LuaApi;
+
+namespace Kelvo.Lua;
+
+/// <summary>Finds a required module's source: may rewrite the name (the chunk is named after it); null when not found.</summary>
+public delegate byte[]? LuaModuleLoader(ref string filepath);
+
+/// <summary>
+/// One sandboxed Lua 5.4 environment with its global table. Scripts reach only the standard
+/// libraries minus the file system, processes, native libraries, the debug library and compiled
+/// chunks, plus the types of its <see cref="LuaExports"/>, each as a global under its class name.
+/// Used from the thread that created it only.
+/// </summary>
+public sealed unsafe partial class LuaEnv : IDisposable
+{
+    /// <summary>The C# function type behind every native closure: returns its number of results, never raises.</summary>
+    internal delegate int CsFunction(IntPtr L);
+
+    private static readonly IntPtr ErrorMarker = Marshal.AllocHGlobal(8);
+    private const int UserDataMagic = 0x4B4C5544;
+
+    private IntPtr _L;
+    private GCHandle _self;
+    private readonly List<CsFunction> _functions = new();
+    private readonly List<LuaModuleLoader> _loaders = new();
+    private readonly ConcurrentQueue<int> _releasedRefs = new();
+    private readonly int _thread;
+    private int _helpersRef, _wrapRef, _metaRef, _classRef, _msghRef, _getpathRef, _getRef, _setRef, _cacheRef, _coNewRef, _coStepRef;
+
+    /// <summary>Prefixed to chunk names of run chunks and loaded modules, after the '@' that marks them as names.</summary>
+    public string ChunkNamePrefix { get; set; } = "";
+
+    public LuaExports Exports { get; }
+
+    /// <summary>The environment's global table.</summary>
+    public LuaTable Global { get; }
+
+    public bool IsDisposed => _L == IntPtr.Zero;
+
+    internal IntPtr State => _L;
+
+    public LuaEnv(LuaExports? exports = null)
+    {
+        Exports = exports ?? new LuaExports();
+        _thread = Environment.CurrentManagedThreadId;
+        _L = luaL_newstate();
+        if (_L == IntPtr.Zero) throw new LuaException("Could not create a Lua state");
+        _self = GCHandle.Alloc(this, GCHandleType.Normal);
+        try
+        {
+            OpenLibraries();
+            RunBootstrap();
+            lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            Global = new LuaTable(this, luaL_ref(_L, LUA_REGISTRYINDEX));
+            CreateObjectCache();
+            ExportTypes();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void OpenLibraries()
+    {
+        foreach (var (name, fn) in new[]
+                 {
+                     ("_G", "luaopen_base"), ("package", "luaopen_package"), ("coroutine", "luaopen_coroutine"),
+                     ("table", "luaopen_table"), ("string", "luaopen_string"), ("math", "luaopen_math"),
+                     ("utf8", "luaopen_utf8"), ("os", "luaopen_os"), ("debug", "luaopen_debug"),
+                 })
+        {
+            luaL_requiref(_L, name, OpenFunction(fn), 1);
+            lua_pop(_L, 1);
+        }
+    }
+
+    private void RunBootstrap()
+    {
+        var code = Encoding.UTF8.GetBytes(Bootstrap.Source);
+        int status;
+        fixed (byte* p = code) status = luaL_loadbufferx(_L, p, (UIntPtr)code.Length, "=kelvo-lua", "t");
+        if (status != LUA_OK) throw new LuaException("Lua bootstrap does not compile: " + ToStringRaw(_L, -1));
+        lua_pushlightuserdata(_L, ErrorMarker);
+        PushCsFunction(_L, PrintFunction);
+        PushCsFunction(_L, SearchFunction);
+        if (lua_pcall(_L, 3, 1, 0) != LUA_OK) throw new LuaException("Lua bootstrap failed: " + ToStringRaw(_L, -1));
+        var helpers = lua_gettop(_L);
+        int Field(string name)
+        {
+            PushString(_L, name);
+            lua_rawget(_L, helpers);
+            return luaL_ref(_L, LUA_REGISTRYINDEX);
+        }
+        _wrapRef = Field("wrap");
+        _metaRef = Field("make_meta");
+        _classRef = Field("make_class");
+        _msghRef = Field("msgh");
+        _getpathRef = Field("getpath");
+        _getRef = Field("get");
+        _setRef = Field("set");
+        _coNewRef = Field("co_new");
+        _coStepRef = Field("co_step");
+        _helpersRef = luaL_ref(_L, LUA_REGISTRYINDEX);
+    }
+
+    private void CreateObjectCache()
+    {
+        lua_createtable(_L, 0, 0);
+        lua_createtable(_L, 0, 1);
+        PushString(_L, "__mode");
+        PushString(_L, "v");
+        lua_rawset(_L, -3);
+        lua_setmetatable(_L, -2);
+        _cacheRef = luaL_ref(_L, LUA_REGISTRYINDEX);
+    }
+
+    // ---- the C# function protocol -------------------------------------------------------
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int Dispatch(IntPtr L)
+    {
+        try
+        {
+            var env = (LuaEnv)GCHandle.FromIntPtr(lua_touserdata(L, UpvalueIndex(1))).Target!;
+            var id = (int)lua_tointegerx(L, UpvalueIndex(2), null);
+            return env._functions[id](L);
+        }
+        catch (Exception e)
+        {
+            return RaiseError(L, e);
+        }
+    }
+
+    /// <summary>Returns the error marker and the message; the Lua wrapper raises it as a Lua error.</summary>
+    internal static int RaiseError(IntPtr L, Exception e)
+    {
+        try
+        {
+            lua_settop(L, 0);
+            lua_pushlightuserdata(L, ErrorMarker);
+            PushString(L, ErrorText(e));
+            return 2;
+        }
+        catch
+        {
+            return 0;
+        }
+    }
+
+    internal static string ErrorText(Exception e)
+    {
+        while (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        if (e is LuaException) return e.Message;
+        return e.GetType().Name + ": " + e.Message;
+    }
+
+    /// <summary>Pushes a native closure that calls fn (raw: its errors come back as the marker).</summary>
+    internal void PushCsFunction(IntPtr L, CsFunction fn)
+    {
+        var id = _functions.Count;
+        _functions.Add(fn);
+        lua_pushlightuserdata(L, GCHandle.ToIntPtr(_self));
+        lua_pushinteger(L, id);
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch, 2);
+    }
+
+    /// <summary>Pushes a script-callable function: a C# failure inside becomes a Lua error at the caller.</summary>
+    internal void PushWrappedFunction(IntPtr L, CsFunction fn)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapRef);
+        PushCsFunction(L, fn);
+        if (lua_pcall(L, 1, 1, 0) != LUA_OK) throw new LuaException("Could not wrap a function: " + ToStringRaw(L, -1));
+    }
+
+    private int PrintFunction(IntPtr L)
+    {
+        Engine.Log.Info(lua_type(L, 1) == LUA_TSTRING ? ToStringRaw(L, 1) : "");
+        return 0;
+    }
+
+    private int SearchFunction(IntPtr L)
+    {
+        var name = lua_type(L, 1) == LUA_TSTRING ? ToStringRaw(L, 1) : "";
+        foreach (var loader in _loaders.ToArray())
+        {
+            var path = name;
+            var bytes = loader(ref path);
+            if (bytes == null) continue;
+            var chunkName = "@" + ChunkNamePrefix + path;
+            int status;
+            fixed (byte* p = bytes) status = luaL_loadbufferx(L, p, (UIntPtr)bytes.Length, chunkName, "t");
+            if (status != LUA_OK)
+            {
+                var msg = ToStringRaw(L, -1);
+                lua_pop(L, 1);
+                throw new LuaException($"error loading module '{name}' from '{ChunkNamePrefix}{path}':\n\t{msg}");
+            }
+            PushString(L, ChunkNamePrefix + path);
+            return 2;
+        }
+        PushString(L, $"\n\tno module '{name}' in the custom loaders");
+        return 1;
+    }
+
+    // ---- public operations ---------------------------------------------------------------
+
+    /// <summary>Adds a module loader, asked (in the order added) after the preload searcher.</summary>
+    public void AddLoader(LuaModuleLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        _loaders.Add(loader);
+    }
+
+    /// <summary>
+    /// Runs a chunk of Lua source under the name chunkName, with env as its global table (the
+    /// environment's own when null). Compile errors, run-time errors and a missing chunk fail
+    /// with a <see cref="LuaException"/> carrying the message and the Lua stack trace.
+    /// </summary>
+    public object?[] DoString(byte[]? chunk, string chunkName = "chunk", LuaTable? env = null)
+    {
+        CheckUsable();
+        if (chunk == null || chunk.Length == 0) throw new LuaException($"No code to run for chunk '{chunkName}'");
+        var L = _L;
+        var top = lua_gettop(L);
+        try
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _msghRef);
+            int status;
+            fixed (byte* p = chunk) status = luaL_loadbufferx(L, p, (UIntPtr)chunk.Length, "@" + ChunkNamePrefix + chunkName, "t");
+            if (status != LUA_OK) throw new LuaException(lua_type(L, -1) == LUA_TSTRING ? ToStringRaw(L, -1) : "chunk does not compile");
+            if (env != null)
+            {
+                env.Push(L);
+                if (lua_setupvalue(L, -2, 1) == IntPtr.Zero) lua_pop(L, 1);
+            }
+            CallProtected(L, 0, LUA_MULTRET, top + 1);
+            var n = lua_gettop(L) - (top + 1);
+            var results = new object?[n];
+            for (var i = 0; i < n; i++) results[i] = ToObject(L, top + 2 + i);
+            return results;
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    public object?[] DoString(string chunk, string chunkName = "chunk", LuaTable? env = null) =>
+        DoString(Encoding.UTF8.GetBytes(chunk), chunkName, env);
+
+    /// <summary>Runs the function below nargs arguments with the message handler at msgh; throws on failure.</summary>
+    internal void CallProtected(IntPtr L, int nargs, int nresults, int msgh)
+    {
+        var status = lua_pcall(L, nargs, nresults, msgh);
+        if (status == LUA_OK) return;
+        string message, trace = "";
+        if (lua_type(L, -1) == LUA_TTABLE)
+        {
+            lua_rawgeti(L, -1, 1);
+            message = lua_type(L, -1) == LUA_TSTRING ? ToStringRaw(L, -1) : "(no message)";
+            lua_rawgeti(L, -2, 2);
+            if (lua_type(L, -1) == LUA_TSTRING) trace = ToStringRaw(L, -1).TrimStart('\n');
+            lua_pop(L, 2);
+        }
+        else message = lua_type(L, -1) == LUA_TSTRING ? ToStringRaw(L, -1) : "error in error handling";
+        lua_pop(L, 1);
+        throw new LuaException(message, trace);
+    }
+
+    /// <summary>
+    /// The number at a dotted path of globals ("a.b.c"). A nil anywhere along the path, or a
+    /// value that is not a number, fails with <see cref="InvalidCastException"/>.
+    /// </summary>
+    public double GetNumberStrict(string dottedPath)
+    {
+        var L = _L;
+        CheckUsable();
+        var top = lua_gettop(L);
+        try
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _msghRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _getpathRef);
+            Global.Push(L);
+            PushString(L, dottedPath);
+            CallProtected(L, 2, 1, top + 1);
+            var t = lua_type(L, -1);
+            if (t == LUA_TNUMBER) return ToNumber(L, -1);
+            throw new InvalidCastException(t == LUA_TNIL
+                ? $"Lua value '{dottedPath}' is nil and cannot be read as a number"
+                : $"Lua value '{dottedPath}' is a {TypeName(t)}, not a number");
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>Kilobytes in use by the Lua state.</summary>
+    public double MemoryKB
+    {
+        get
+        {
+            CheckUsable();
+            return lua_gc(_L, LUA_GCCOUNT, 0) + lua_gc(_L, LUA_GCCOUNTB, 0) / 1024.0;
+        }
+    }
+
+    /// <summary>A full garbage collection of the Lua state.</summary>
+    public void FullGc()
+    {
+        CheckUsable();
+        lua_gc(_L, LUA_GCCOLLECT, 0);
+        DrainReleasedRefs();
+    }
+
+    /// <summary>Objects held for scripts right now (engine objects and other C# values in userdata).</summary>
+    public int HeldObjectCount => _objects.Count;
+
+    internal void CheckUsable()
+    {
+        if (_L == IntPtr.Zero) throw new LuaException("The Lua environment has been closed");
+        if (Environment.CurrentManagedThreadId != _thread) throw new LuaException("The Lua environment is used from another thread than the one that created it");
+        DrainReleasedRefs();
+    }
+
+    internal bool IsUsableHere => _L != IntPtr.Zero && Environment.CurrentManagedThreadId == _thread;
+
+    /// <summary>A reference dropped by a finalizer; freed on the environment's thread.</summary>
+    internal void ReleaseRef(int r)
+    {
+        if (r > 0) _releasedRefs.Enqueue(r);
+    }
+
+    private void DrainReleasedRefs()
+    {
+        while (_releasedRefs.TryDequeue(out var r)) luaL_unref(_L, LUA_REGISTRYINDEX, r);
+    }
+
+    internal static string TypeName(int t) => t switch
+    {
+        LUA_TNIL => "nil",
+        LUA_TBOOLEAN => "boolean",
+        LUA_TLIGHTUSERDATA => "userdata",
+        LUA_TNUMBER => "number",
+        LUA_TSTRING => "string",
+        LUA_TTABLE => "table",
+        LUA_TFUNCTION => "function",
+        LUA_TUSERDATA => "userdata",
+        LUA_TTHREAD => "thread",
+        _ => "no value",
+    };
+
+    /// <summary>Closes the state (running the finalizers of its objects), then lets go of what it held.</summary>
+    public void Dispose()
+    {
+        if (_L == IntPtr.Zero) return;
+        if (Environment.CurrentManagedThreadId != _thread) throw new InvalidOperationException("A Lua environment must be closed on the thread that created it");
+        var L = _L;
+        lua_close(L);
+        _L = IntPtr.Zero;
+        while (_releasedRefs.TryDequeue(out _)) { }
+        _objects.Clear();
+        _ids.Clear();
+        if (_self.IsAllocated) _self.Free();
+        _functions.Clear();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Reflection;
+
+namespace Kelvo.Lua;
+
+/// <summary>Makes a class, value type or enumeration visible to scripts under its class name.</summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Enum, Inherited = false)]
+public sealed class LuaExportAttribute : Attribute
+{
+}
+
+/// <summary>Keeps a member of an exported type out of the scripts' reach.</summary>
+[AttributeUsage(AttributeTargets.Method | AttributeTargets.Property | AttributeTargets.Field | AttributeTargets.Constructor | AttributeTargets.Event)]
+public sealed class LuaExcludeAttribute : Attribute
+{
+}
+
+/// <summary>
+/// The export registry: the only types scripts can reach. A type is exported when it carries
+/// <see cref="LuaExportAttribute"/> (found through <see cref="AddMarked"/>) or was added by
+/// <see cref="Add"/>. Types that would hand scripts the file system, reflection, processes or
+/// the runtime itself are refused whatever the lists say.
+/// </summary>
+public sealed class LuaExports
+{
+    private readonly List<Type> _types = new();
+    private readonly HashSet<Type> _set = new();
+    private readonly HashSet<(Type, string)> _excluded = new();
+    private readonly HashSet<(Type, string, string)> _excludedOverloads = new();
+
+    /// <summary>Exported types in the order they were added.</summary>
+    public IReadOnlyList<Type> Types => _types;
+
+    /// <summary>Exports one type (a generic type definition exports what its constructions inherit).</summary>
+    public LuaExports Add(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (IsForbidden(type)) throw new ArgumentException($"Type {type.FullName} cannot be exported to scripts", nameof(type));
+        if (_set.Add(type)) _types.Add(type);
+        return this;
+    }
+
+    public LuaExports Add(IEnumerable<Type> types)
+    {
+        foreach (var t in types) Add(t);
+        return this;
+    }
+
+    /// <summary>Exports every type of the assembly that carries the export mark.</summary>
+    public LuaExports AddMarked(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        foreach (var t in types)
+            if (t != null && t.GetCustomAttribute<LuaExportAttribute>(false) != null) Add(t);
+        return this;
+    }
+
+    /// <summary>Keeps a member out of the bindings: every overload, or the one with these parameter types.</summary>
+    public LuaExports Exclude(Type declaringType, string member, params Type[] parameterTypes)
+    {
+        if (parameterTypes.Length == 0) _excluded.Add((declaringType, member));
+        else _excludedOverloads.Add((declaringType, member, Signature(parameterTypes)));
+        return this;
+    }
+
+    public bool IsExported(Type type)
+    {
+        if (_set.Contains(type)) return true;
+        return type.IsGenericType && !type.IsGenericTypeDefinition && _set.Contains(type.GetGenericTypeDefinition());
+    }
+
+    internal bool IsExcluded(MemberInfo member)
+    {
+        if (member.GetCustomAttribute<LuaExcludeAttribute>() != null) return true;
+        var decl = member.DeclaringType;
+        if (decl == null) return true;
+        if (_excluded.Contains((decl, member.Name))) return true;
+        if (decl.IsGenericType && _excluded.Contains((decl.GetGenericTypeDefinition(), member.Name))) return true;
+        if (member is MethodBase mb && _excludedOverloads.Count > 0)
+            return _excludedOverloads.Contains((decl, member.Name, Signature(mb.GetParameters().Select(p => p.ParameterType))));
+        return false;
+    }
+
+    private static string Signature(IEnumerable<Type> types) => string.Join(",", types.Select(t => t.FullName));
+
+    private static readonly string[] ForbiddenNamespaces =
+    {
+        "System.IO", "System.Reflection", "System.Runtime", "System.Diagnostics", "System.Net",
+        "System.Threading", "System.Security", "System.Linq.Expressions", "Microsoft.Win32", "KeraLua", "Kelvo.Lua",
+    };
+
+    private static readonly HashSet<Type> ForbiddenTypes = new()
+    {
+        typeof(Type), typeof(AppDomain), typeof(Activator), typeof(Environment), typeof(GC), typeof(Delegate),
+        typeof(MulticastDelegate), typeof(IntPtr), typeof(UIntPtr), typeof(RuntimeTypeHandle), typeof(Console),
+    };
+
+    internal static bool IsForbidden(Type type)
+    {
+        if (type.IsPointer || type.IsByRef || type.IsByRefLike) return true;
+        if (ForbiddenTypes.Contains(type) || typeof(MemberInfo).IsAssignableFrom(type)) return true;
+        var ns = type.Namespace ?? "";
+        foreach (var f in ForbiddenNamespaces)
+            if (ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
