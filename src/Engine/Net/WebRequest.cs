@@ -81,7 +81,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         set
         {
             ThrowIfSentOrDisposed();
-            if (string.IsNullOrWhiteSpace(value) || !IsToken(value)) throw new ArgumentException("Not an HTTP method: " + value, nameof(value));
+            if (string.IsNullOrWhiteSpace(value) || !HttpHeaderRules.IsToken(value)) throw new ArgumentException("Not an HTTP method: " + value, nameof(value));
             _method = value.ToUpperInvariant();
         }
     }
@@ -93,10 +93,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public void SetRequestHeader(string name, string value)
     {
         ThrowIfSentOrDisposed();
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(value);
-        if (name.Length == 0 || !IsToken(name)) throw new ArgumentException("Not a header name: \"" + name + "\"", nameof(name));
-        if (value.IndexOfAny(['\r', '\n', '\0']) >= 0) throw new ArgumentException("A header value must not hold line breaks: " + name, nameof(value));
+        HttpHeaderRules.Check(name, value);
         for (var i = 0; i < _headers.Count; i++)
         {
             if (string.Equals(_headers[i].Key, name, StringComparison.OrdinalIgnoreCase))
@@ -222,21 +219,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return;
         }
         using var message = new HttpRequestMessage(new HttpMethod(_method), uri);
-        HttpContent? content = _upload != null ? new ByteArrayContent(_upload) : null;
-        foreach (var (name, value) in _headers)
-        {
-            if (IsContentHeader(name))
-            {
-                content ??= new ByteArrayContent([]);
-                content.Headers.Remove(name);
-                content.Headers.TryAddWithoutValidation(name, value);
-            }
-            else if (!message.Headers.TryAddWithoutValidation(name, value))
-            {
-                throw new ArgumentException("The header cannot be set: " + name);
-            }
-        }
-        message.Content = content;
+        HttpHeaderRules.Apply(message, _headers, _upload != null ? new ByteArrayContent(_upload) : null);
         using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
         var length = response.Content.Headers.ContentLength;
@@ -344,19 +327,6 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         var span = data.AsSpan();
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
         return Encoding.UTF8.GetString(span);
-    }
-
-    private static bool IsContentHeader(string name) =>
-        name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase) ||
-        name.Equals("Expires", StringComparison.OrdinalIgnoreCase) ||
-        name.Equals("Last-Modified", StringComparison.OrdinalIgnoreCase) ||
-        name.Equals("Allow", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsToken(string s)
-    {
-        foreach (var c in s)
-            if (c <= ' ' || c >= 127 || "()<>@,;:\\\"/[]?={}".Contains(c)) return false;
-        return true;
     }
 
     private void ThrowIfSentOrDisposed()

@@ -1,0 +1,414 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Global defaults of the HTTP client library, read by every <see cref="HttpRequest"/> when it is
+/// created. The library's own values: keep-alive on, a request time-out of 60 seconds, a connection
+/// time-out of 20 seconds. The app's start-up sets keep-alive off and a 5-second request time-out.
+/// </summary>
+public static class HttpDefaults
+{
+    public static readonly TimeSpan LibraryRequestTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan LibraryConnectTimeout = TimeSpan.FromSeconds(20);
+
+    static HttpDefaults() => StaticState.Register(Reset);
+
+    private static volatile bool _keepAlive = true;
+    private static long _requestTimeoutTicks = LibraryRequestTimeout.Ticks;
+    private static long _connectTimeoutTicks = LibraryConnectTimeout.Ticks;
+
+    /// <summary>Whether new requests keep their connection open for later ones; off: a connection of its own, closed after the answer.</summary>
+    public static bool KeepAlive
+    {
+        get => _keepAlive;
+        set => _keepAlive = value;
+    }
+
+    /// <summary>Time a new request may take once connected, its body included; <see cref="Timeout.InfiniteTimeSpan"/> for none.</summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref _requestTimeoutTicks));
+        set => Interlocked.Exchange(ref _requestTimeoutTicks, Checked(value).Ticks);
+    }
+
+    /// <summary>Time a new request may take to connect; <see cref="Timeout.InfiniteTimeSpan"/> for none.</summary>
+    public static TimeSpan ConnectTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref _connectTimeoutTicks));
+        set => Interlocked.Exchange(ref _connectTimeoutTicks, Checked(value).Ticks);
+    }
+
+    internal static TimeSpan Checked(TimeSpan value) =>
+        value == Timeout.InfiniteTimeSpan || value > TimeSpan.Zero
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A time-out must be positive or infinite: " + value);
+
+    private static void Reset()
+    {
+        _keepAlive = true;
+        RequestTimeout = LibraryRequestTimeout;
+        ConnectTimeout = LibraryConnectTimeout;
+    }
+}
+
+/// <summary>Where a request of the HTTP client library stands; every request ends in one of the final states.</summary>
+public enum HttpRequestState
+{
+    Initial,
+    Processing,
+    /// <summary>Final: the server answered (with any status).</summary>
+    Finished,
+    /// <summary>Final: the connection or the protocol failed.</summary>
+    Error,
+    /// <summary>Final: <see cref="HttpRequest.Abort"/> ended it.</summary>
+    Aborted,
+    /// <summary>Final: connecting took longer than the connection time-out.</summary>
+    ConnectionTimedOut,
+    /// <summary>Final: the request took longer than the request time-out once connected.</summary>
+    TimedOut,
+}
+
+/// <summary>An answer of the HTTP client library, with its body read whole.</summary>
+public sealed class HttpResponse
+{
+    private string? _text;
+
+    internal HttpResponse(int statusCode, string message, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] data)
+    {
+        StatusCode = statusCode;
+        Message = message;
+        Headers = headers;
+        Data = data;
+    }
+
+    public int StatusCode { get; }
+
+    /// <summary>The reason phrase of the status line.</summary>
+    public string Message { get; }
+
+    /// <summary>Status 200 to 299, or exactly 304.</summary>
+    public bool IsSuccess => StatusCode is >= 200 and <= 299 or 304;
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; }
+
+    /// <summary>The body; empty when the answer has none.</summary>
+    public byte[] Data { get; }
+
+    /// <summary>The body decoded as UTF-8; "" when the answer has no body.</summary>
+    public string DataAsText => _text ??= Encoding.UTF8.GetString(Data);
+
+    /// <summary>The body decoded as an image; throws <see cref="InvalidDataException"/> when it is not one.</summary>
+    public Texture2D DataAsTexture2D => Texture2D.Decode(Data);
+
+    public string? GetHeader(string name) =>
+        Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();
+}
+
+/// <summary>A request of the HTTP client library that ended in a failure; the message tells which.</summary>
+public sealed class HttpRequestFailedException : Exception
+{
+    public const string ServerErrorMessage = "Request finished Successfully, but the server sent an error.";
+    public const string ErrorPrefix = "Request Finished with Error! ";
+    public const string ConnectionTimedOutMessage = "Connection Timed Out!";
+    public const string TimedOutMessage = "Processing the request Timed Out!";
+
+    internal HttpRequestFailedException(HttpRequestState state, string message, HttpResponse? response, Exception? inner)
+        : base(message, inner)
+    {
+        State = state;
+        Response = response;
+    }
+
+    /// <summary>The request's final state.</summary>
+    public HttpRequestState State { get; }
+
+    /// <summary>The server's answer, for <see cref="HttpRequestState.Finished"/> with an error status.</summary>
+    public HttpResponse? Response { get; }
+}
+
+/// <summary>
+/// One request of the HTTP client library: method, headers, an optional body, then
+/// <see cref="GetHttpResponseAsync"/> (or one of the typed forms) sends it and waits for its final
+/// state. The transfer runs on the library's threads; an <c>await</c> made on the main thread resumes
+/// on it (the main thread's context is pumped once a frame). Keep-alive and both time-outs are taken
+/// from <see cref="HttpDefaults"/> when the request is created.
+/// </summary>
+public sealed class HttpRequest : IDisposable
+{
+    private static readonly HttpRequestOptionsKey<Clock> ClockKey = new("Engine.HttpRequest.Clock");
+    private static readonly Lazy<HttpMessageInvoker> Pooled = new(() => new HttpMessageInvoker(CreateHandler(), disposeHandler: true));
+
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+    private readonly CancellationTokenSource _abort = new();
+    private Task<HttpResponse>? _sending;
+    private bool _disposed;
+    private string _method;
+
+    public HttpRequest(Uri uri, string method = "GET")
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        if (!uri.IsAbsoluteUri) throw new ArgumentException("The address must be absolute: " + uri, nameof(uri));
+        Uri = uri;
+        _method = CheckMethod(method);
+        IsKeepAlive = HttpDefaults.KeepAlive;
+        Timeout = HttpDefaults.RequestTimeout;
+        ConnectTimeout = HttpDefaults.ConnectTimeout;
+    }
+
+    public Uri Uri { get; }
+
+    public string Method
+    {
+        get => _method;
+        set
+        {
+            ThrowIfStarted();
+            _method = CheckMethod(value);
+        }
+    }
+
+    public bool IsKeepAlive { get; set; }
+
+    /// <summary>Time allowed once connected; from <see cref="HttpDefaults.RequestTimeout"/>.</summary>
+    public TimeSpan Timeout { get; set; }
+
+    /// <summary>Time allowed to connect; from <see cref="HttpDefaults.ConnectTimeout"/>.</summary>
+    public TimeSpan ConnectTimeout { get; set; }
+
+    /// <summary>The body to send; null for none.</summary>
+    public byte[]? RawData { get; set; }
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers => _headers;
+
+    public HttpRequestState State { get; private set; } = HttpRequestState.Initial;
+
+    /// <summary>The answer, once the request has finished.</summary>
+    public HttpResponse? Response { get; private set; }
+
+    /// <summary>The failure behind <see cref="HttpRequestState.Error"/> and the time-out states.</summary>
+    public Exception? Exception { get; private set; }
+
+    /// <summary>Sets a header, replacing every earlier value of that name (the first position is kept).</summary>
+    public void SetHeader(string name, string value)
+    {
+        ThrowIfStarted();
+        HttpHeaderRules.Check(name, value);
+        var at = _headers.FindIndex(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        _headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        _headers.Insert(at < 0 ? _headers.Count : at, new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>Adds a header value after those already set.</summary>
+    public void AddHeader(string name, string value)
+    {
+        ThrowIfStarted();
+        HttpHeaderRules.Check(name, value);
+        _headers.Add(new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>
+    /// Sends the request (once) and waits for its final state. Success is an answer with status
+    /// 200 to 299 or 304; every other end throws <see cref="HttpRequestFailedException"/> with the
+    /// state's message, and an abort throws the cancellation.
+    /// </summary>
+    public Task<HttpResponse> GetHttpResponseAsync()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _sending ??= RunAsync();
+    }
+
+    /// <summary>The answer body as UTF-8 text ("" for no body).</summary>
+    public async Task<string> GetAsStringAsync() => (await GetHttpResponseAsync().ConfigureAwait(false)).DataAsText;
+
+    public async Task<byte[]> GetRawDataAsync() => (await GetHttpResponseAsync().ConfigureAwait(false)).Data;
+
+    /// <summary>The answer body decoded as an image.</summary>
+    public async Task<Texture2D> GetAsTexture2DAsync() => (await GetHttpResponseAsync().ConfigureAwait(false)).DataAsTexture2D;
+
+    /// <summary>Ends a running request: it ends in <see cref="HttpRequestState.Aborted"/>.</summary>
+    public void Abort() => _abort.Cancel();
+
+    /// <summary>Releases the request, aborting it when it still runs.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (State is HttpRequestState.Initial or HttpRequestState.Processing) _abort.Cancel();
+    }
+
+    private async Task<HttpResponse> RunAsync()
+    {
+        State = HttpRequestState.Processing;
+        var clock = new Clock(Timeout, ConnectTimeout, _abort.Token);
+        HttpMessageInvoker? own = null;
+        try
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(_method), Uri);
+            HttpHeaderRules.Apply(message, _headers, RawData != null ? new ByteArrayContent(RawData) : null);
+            if (!IsKeepAlive) message.Headers.ConnectionClose = true;
+            message.Options.Set(ClockKey, clock);
+            // Without keep-alive every request has a connection of its own, so it gets a handler of its own.
+            var invoker = IsKeepAlive ? Pooled.Value : own = new HttpMessageInvoker(CreateHandler(), disposeHandler: true);
+            clock.Start();
+            using var answer = await invoker.SendAsync(message, clock.Token).ConfigureAwait(false);
+            var data = await answer.Content.ReadAsByteArrayAsync(clock.Token).ConfigureAwait(false);
+            var headers = answer.Headers.Concat(answer.Content.Headers)
+                .SelectMany(h => h.Value.Select(v => new KeyValuePair<string, string>(h.Key, v))).ToList();
+            var response = new HttpResponse((int)answer.StatusCode, answer.ReasonPhrase ?? "", headers, data);
+            Response = response;
+            State = HttpRequestState.Finished;
+            if (!response.IsSuccess)
+                throw new HttpRequestFailedException(HttpRequestState.Finished, HttpRequestFailedException.ServerErrorMessage, response, null);
+            return response;
+        }
+        catch (HttpRequestFailedException)
+        {
+            throw;
+        }
+        catch (OperationCanceledException) when (_abort.IsCancellationRequested)
+        {
+            State = HttpRequestState.Aborted;
+            throw;
+        }
+        catch (Exception e) when (clock.ConnectTimedOut)
+        {
+            State = HttpRequestState.ConnectionTimedOut;
+            Exception = e;
+            throw new HttpRequestFailedException(State, HttpRequestFailedException.ConnectionTimedOutMessage, null, e);
+        }
+        catch (OperationCanceledException e) when (clock.TimedOut)
+        {
+            State = HttpRequestState.TimedOut;
+            Exception = e;
+            throw new HttpRequestFailedException(State, HttpRequestFailedException.TimedOutMessage, null, e);
+        }
+        catch (Exception e)
+        {
+            State = HttpRequestState.Error;
+            Exception = e;
+            throw new HttpRequestFailedException(State, ErrorText(e), null, e);
+        }
+        finally
+        {
+            clock.Dispose();
+            own?.Dispose();
+        }
+    }
+
+    private static string ErrorText(Exception? e) =>
+        HttpRequestFailedException.ErrorPrefix + (e != null ? e.Message + "\n" + e.StackTrace : "No Exception");
+
+    private static SocketsHttpHandler CreateHandler() => new()
+    {
+        AllowAutoRedirect = true,
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+        ConnectTimeout = System.Threading.Timeout.InfiniteTimeSpan,
+        ConnectCallback = ConnectAsync,
+    };
+
+    /// <summary>Opens the connection under the connection time-out; the request time-out waits meanwhile.</summary>
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        context.InitialRequestMessage.Options.TryGetValue(ClockKey, out var clock);
+        clock?.Connecting();
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(token, clock?.AbortToken ?? CancellationToken.None);
+        limit.CancelAfter(clock?.ConnectTimeout ?? HttpDefaults.ConnectTimeout);
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, limit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested && clock is not { AbortToken.IsCancellationRequested: true })
+        {
+            socket.Dispose();
+            clock?.MarkConnectTimedOut();
+            throw new TimeoutException("Connecting to " + context.DnsEndPoint.Host + ":" + context.DnsEndPoint.Port + " took longer than the connection time-out");
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        clock?.Connected();
+        return new NetworkStream(socket, ownsSocket: true);
+    }
+
+    private static string CheckMethod(string method)
+    {
+        if (string.IsNullOrWhiteSpace(method) || !HttpHeaderRules.IsToken(method)) throw new ArgumentException("Not an HTTP method: " + method, nameof(method));
+        return method.ToUpperInvariant();
+    }
+
+    private void ThrowIfStarted()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_sending != null) throw new InvalidOperationException("The request has already been sent: " + Uri);
+    }
+
+    /// <summary>The time-outs of one request: the request time-out is held while a connection is being made.</summary>
+    private sealed class Clock : IDisposable
+    {
+        private readonly TimeSpan _timeout;
+        private readonly CancellationTokenSource _timer = new();
+        private readonly CancellationTokenSource _linked;
+        private volatile bool _connectTimedOut;
+        private volatile bool _connecting;
+
+        public Clock(TimeSpan timeout, TimeSpan connectTimeout, CancellationToken abort)
+        {
+            _timeout = HttpDefaults.Checked(timeout);
+            ConnectTimeout = HttpDefaults.Checked(connectTimeout);
+            AbortToken = abort;
+            _linked = CancellationTokenSource.CreateLinkedTokenSource(abort, _timer.Token);
+        }
+
+        public TimeSpan ConnectTimeout { get; }
+        public CancellationToken AbortToken { get; }
+        public CancellationToken Token => _linked.Token;
+        public bool ConnectTimedOut => _connectTimedOut;
+        public bool TimedOut => _timer.IsCancellationRequested && !_connecting;
+
+        public void Start() => Restart();
+
+        public void Connecting()
+        {
+            _connecting = true;
+            try
+            {
+                _timer.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Connected()
+        {
+            _connecting = false;
+            Restart();
+        }
+
+        public void MarkConnectTimedOut() => _connectTimedOut = true;
+
+        private void Restart()
+        {
+            try
+            {
+                _timer.CancelAfter(_timeout);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            _linked.Dispose();
+            _timer.Dispose();
+        }
+    }
+}
