@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using StbImageSharp;
 
 namespace Engine;
 
@@ -100,8 +101,29 @@ public sealed class HttpResponse
     /// <summary>The body decoded as UTF-8; "" when the answer has no body.</summary>
     public string DataAsText => _text ??= Encoding.UTF8.GetString(Data);
 
-    /// <summary>The body decoded as an image; throws <see cref="InvalidDataException"/> when it is not one.</summary>
-    public Texture2D DataAsTexture2D => Texture2D.Decode(Data);
+    /// <summary>
+    /// The body decoded to RGBA pixels (PNG, JPEG, BMP, TGA, GIF's first frame, PSD); throws
+    /// <see cref="InvalidDataException"/> when it is not an image.
+    /// </summary>
+    public Texture2D DataAsTexture2D
+    {
+        get
+        {
+            if (Data.Length == 0) throw new InvalidDataException("No image data");
+            ImageResult image;
+            try
+            {
+                image = ImageResult.FromMemory(Data, ColorComponents.RedGreenBlueAlpha);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new InvalidDataException("Not an image: " + e.Message, e);
+            }
+            var texture = new Texture2D(image.Width, image.Height);
+            texture.SetPixels32(image.Data);
+            return texture;
+        }
+    }
 
     public string? GetHeader(string name) =>
         Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();

@@ -215,7 +215,8 @@ public class HttpRequestTests : IDisposable
         var tex = Run(() => new HttpRequest(new Uri(_server.Url("/img.bmp"))).GetAsTexture2DAsync());
         Assert.Equal(3, tex.Width);
         Assert.Equal(2, tex.Height);
-        Assert.Equal(new Color(200 / 255f, 200 / 255f, 7 / 255f, 1f), tex.GetPixel(2, 1));
+        var at = (1 * 3 + 2) * 4;
+        Assert.Equal(new byte[] { 200, 200, 7, 255 }, tex.Pixels![at..(at + 4)]);
 
         var notImage = Run(async () =>
         {
