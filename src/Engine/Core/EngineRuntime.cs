@@ -217,6 +217,9 @@ public sealed class EngineRuntime
             case Component c:
                 DestroyComponent(c);
                 break;
+            case Asset a:
+                a.Release();
+                break;
         }
         if (!InFrame) RunDestroys();
     }

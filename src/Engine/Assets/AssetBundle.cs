@@ -1,0 +1,313 @@
+using System.IO.Compression;
+using Newtonsoft.Json;
+
+namespace Engine;
+
+/// <summary>The kinds of asset a bundle holds; the catalog of a bundle names each asset's kind.</summary>
+public enum AssetKind
+{
+    Text,
+    Sprite,
+    Template,
+    Manifest,
+}
+
+/// <summary>
+/// A content bundle: one file, a zip archive holding assets under their asset paths, with the
+/// catalog entry <see cref="CatalogEntry"/> naming each asset's kind (an asset the catalog does not
+/// name is a text asset). A bundle file is loaded once; assets load on request, once each, and
+/// stay with the bundle until it is unloaded.
+/// </summary>
+public sealed class AssetBundle : IDisposable
+{
+    /// <summary>The archive entry that lists the bundle's assets and their kinds.</summary>
+    public const string CatalogEntry = "AssetBundle.catalog";
+
+    private static readonly Dictionary<string, AssetBundle> Open = new(StringComparer.Ordinal);
+
+    static AssetBundle() => StaticState.Register(() =>
+    {
+        lock (Open)
+        {
+            foreach (var b in Open.Values.ToArray()) b.CloseArchive();
+            Open.Clear();
+        }
+    });
+
+    private readonly FileStream _file;
+    private readonly ZipArchive _zip;
+    private readonly Dictionary<string, AssetKind> _kinds;
+    private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
+    private bool _unloaded;
+
+    private AssetBundle(string path, FileStream file, ZipArchive zip, Dictionary<string, AssetKind> kinds)
+    {
+        FilePath = path;
+        Name = Path.GetFileName(path);
+        _file = file;
+        _zip = zip;
+        _kinds = kinds;
+    }
+
+    /// <summary>The file name of the bundle.</summary>
+    public string Name { get; }
+
+    /// <summary>The full path the bundle was loaded from.</summary>
+    public string FilePath { get; }
+
+    public bool IsUnloaded => _unloaded;
+
+    /// <summary>Loads a bundle file; null when it is missing, damaged or already loaded (the reason is logged as a warning).</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        var bundle = LoadFromFile(path, out var error);
+        if (bundle == null) Log.Warning("AssetBundle " + path + " not loaded: " + error);
+        return bundle;
+    }
+
+    /// <summary>Loads a bundle file; null with the reason when it is missing, damaged or already loaded. Never raises.</summary>
+    public static AssetBundle? LoadFromFile(string path, out string error)
+    {
+        error = "";
+        if (string.IsNullOrEmpty(path))
+        {
+            error = "no path given";
+            return null;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = "bad path: " + e.Message;
+            return null;
+        }
+        lock (Open)
+        {
+            if (Open.ContainsKey(full))
+            {
+                error = "this bundle file is already loaded";
+                return null;
+            }
+        }
+        if (!File.Exists(full))
+        {
+            error = "no such file";
+            return null;
+        }
+        FileStream? file = null;
+        try
+        {
+            file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            var zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: false);
+            var kinds = ReadCatalog(zip);
+            var bundle = new AssetBundle(full, file, zip, kinds);
+            lock (Open) Open[full] = bundle;
+            return bundle;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            file?.Dispose();
+            error = "damaged or unreadable bundle: " + e.Message;
+            return null;
+        }
+    }
+
+    private static Dictionary<string, AssetKind> ReadCatalog(ZipArchive zip)
+    {
+        var kinds = new Dictionary<string, AssetKind>(StringComparer.Ordinal);
+        var entry = zip.GetEntry(CatalogEntry);
+        if (entry == null) return kinds;
+        using var reader = new StreamReader(entry.Open(), System.Text.Encoding.UTF8);
+        var catalog = JsonConvert.DeserializeObject<BundleCatalog>(reader.ReadToEnd())
+                      ?? throw new InvalidDataException("empty catalog");
+        foreach (var a in catalog.assets ?? new List<BundleCatalog.Entry>())
+        {
+            if (string.IsNullOrEmpty(a.path)) throw new InvalidDataException("catalog entry without a path");
+            kinds[a.path] = ParseKind(a.kind);
+        }
+        return kinds;
+    }
+
+    /// <summary>The catalog's name of a kind.</summary>
+    public static string KindName(AssetKind kind) => kind switch
+    {
+        AssetKind.Text => "text",
+        AssetKind.Sprite => "sprite",
+        AssetKind.Template => "template",
+        AssetKind.Manifest => "manifest",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    private static AssetKind ParseKind(string? kind) => kind switch
+    {
+        "text" or null => AssetKind.Text,
+        "sprite" => AssetKind.Sprite,
+        "template" => AssetKind.Template,
+        "manifest" => AssetKind.Manifest,
+        _ => throw new InvalidDataException("unknown asset kind '" + kind + "'"),
+    };
+
+    /// <summary>The asset paths the bundle holds, in archive order.</summary>
+    public string[] GetAllAssetNames()
+    {
+        ThrowIfUnloaded();
+        return _zip.Entries.Where(e => e.FullName != CatalogEntry && !e.FullName.EndsWith('/')).Select(e => e.FullName).ToArray();
+    }
+
+    public bool Contains(string assetPath) => !_unloaded && _zip.GetEntry(assetPath) != null && assetPath != CatalogEntry;
+
+    /// <summary>The asset at the path when it is of type T (or derives from it); null otherwise.</summary>
+    public T? LoadAsset<T>(string assetPath) where T : Asset => LoadAsset(assetPath, typeof(T)) as T;
+
+    /// <summary>
+    /// The asset at the path when it is of <paramref name="type"/>; null when the bundle holds no
+    /// such asset, holds one of another kind, or the asset's data are damaged (logged as a warning).
+    /// </summary>
+    public Asset? LoadAsset(string assetPath, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_unloaded || string.IsNullOrEmpty(assetPath) || assetPath == CatalogEntry) return null;
+        if (!_loaded.TryGetValue(assetPath, out var asset) || !EngineObject.IsAlive(asset))
+        {
+            _loaded.Remove(assetPath);
+            asset = Read(assetPath);
+            if (asset == null) return null;
+            _loaded[assetPath] = asset;
+        }
+        return type.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    private Asset? Read(string assetPath)
+    {
+        var entry = _zip.GetEntry(assetPath);
+        if (entry == null) return null;
+        var kind = _kinds.TryGetValue(assetPath, out var k) ? k : AssetKind.Text;
+        try
+        {
+            byte[] bytes;
+            lock (_zip)
+            {
+                using var s = entry.Open();
+                using var ms = new MemoryStream(entry.Length > 0 && entry.Length < int.MaxValue ? (int)entry.Length : 0);
+                s.CopyTo(ms);
+                bytes = ms.ToArray();
+            }
+            var name = Path.GetFileName(assetPath);
+            return kind switch
+            {
+                AssetKind.Text => new TextAsset(name, bytes),
+                AssetKind.Sprite => new Sprite(name, Texture2D.Decode(name, bytes)),
+                AssetKind.Template => SceneObjectTemplate.Parse(name, TextAsset.DecodeUtf8(bytes)),
+                AssetKind.Manifest => AssetBundleManifest.Parse(name, TextAsset.DecodeUtf8(bytes)),
+                _ => null,
+            };
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException)
+        {
+            Log.Warning("AssetBundle " + Name + ": asset " + assetPath + " is damaged: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the assets loaded from it are destroyed too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (_unloaded) return;
+        if (unloadAllLoadedObjects)
+            foreach (var a in _loaded.Values) a.Release();
+        _loaded.Clear();
+        CloseArchive();
+        lock (Open) Open.Remove(FilePath);
+    }
+
+    private void CloseArchive()
+    {
+        _unloaded = true;
+        _zip.Dispose();
+        _file.Dispose();
+    }
+
+    public void Dispose() => Unload(false);
+
+    private void ThrowIfUnloaded()
+    {
+        if (_unloaded) throw new InvalidOperationException("AssetBundle " + Name + " has been unloaded");
+    }
+
+    /// <summary>Every bundle loaded now.</summary>
+    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
+    {
+        lock (Open) return Open.Values.ToArray();
+    }
+
+    /// <summary>The catalog's text form.</summary>
+    public sealed class BundleCatalog
+    {
+        public List<Entry>? assets;
+
+        public sealed class Entry
+        {
+            public string? path;
+            public string? kind;
+        }
+    }
+}
+
+/// <summary>
+/// The dependency manifest of a bundle set: every bundle's name and the complete list of bundles it
+/// depends on, in a fixed order (dependencies before what needs them). Its text form is a JSON object
+/// {"bundles":[{"name":N,"dependencies":[...]}, ...]}.
+/// </summary>
+public sealed class AssetBundleManifest : Asset
+{
+    private readonly List<string> _names = new();
+    private readonly Dictionary<string, string[]> _deps = new(StringComparer.Ordinal);
+
+    public AssetBundleManifest(string name, IEnumerable<KeyValuePair<string, string[]>> bundles) : base(name)
+    {
+        foreach (var (n, d) in bundles)
+        {
+            if (_deps.ContainsKey(n)) throw new InvalidDataException("bundle '" + n + "' is listed twice in the manifest");
+            _names.Add(n);
+            _deps[n] = d.ToArray();
+        }
+    }
+
+    /// <summary>The names of every bundle of the set, in manifest order.</summary>
+    public string[] GetAllAssetBundles() => _names.ToArray();
+
+    /// <summary>Every bundle the named one needs, directly or not, in the manifest's order; empty for an unknown name.</summary>
+    public string[] GetAllDependencies(string assetBundleName) =>
+        assetBundleName != null && _deps.TryGetValue(assetBundleName, out var d) ? (string[])d.Clone() : Array.Empty<string>();
+
+    public static AssetBundleManifest Parse(string name, string text)
+    {
+        var model = JsonConvert.DeserializeObject<Model>(text) ?? throw new InvalidDataException("empty manifest");
+        var list = new List<KeyValuePair<string, string[]>>();
+        foreach (var b in model.bundles ?? new List<Model.Bundle>())
+        {
+            if (string.IsNullOrEmpty(b.name)) throw new InvalidDataException("manifest entry without a name");
+            list.Add(new(b.name, (b.dependencies ?? new List<string>()).ToArray()));
+        }
+        return new AssetBundleManifest(name, list);
+    }
+
+    public string ToJson() => JsonConvert.SerializeObject(new Model
+    {
+        bundles = _names.Select(n => new Model.Bundle { name = n, dependencies = _deps[n].ToList() }).ToList(),
+    }, Formatting.Indented);
+
+    private sealed class Model
+    {
+        public List<Bundle>? bundles;
+
+        public sealed class Bundle
+        {
+            public string? name;
+            public List<string>? dependencies;
+        }
+    }
+}
