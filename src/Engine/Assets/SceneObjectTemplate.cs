@@ -62,7 +62,12 @@ public sealed class SceneObjectTemplate : Asset
         try
         {
             if (parent != null) root.Transform.SetParent(parent, false);
-            foreach (var (obj, node) in pending) AddComponents(obj, node, root, assets);
+            // Every component exists before any member is set, so references may point anywhere in the tree.
+            var added = new List<(Component Component, TemplateComponent Data)>();
+            foreach (var (obj, node) in pending) AddComponents(obj, node, added);
+            foreach (var (component, data) in added)
+                foreach (var (field, value) in data.fields ?? new Dictionary<string, JToken>())
+                    SetMember(component, field, value, root, assets);
         }
         catch
         {
@@ -99,14 +104,12 @@ public sealed class SceneObjectTemplate : Asset
         return obj;
     }
 
-    private static void AddComponents(SceneObject obj, TemplateNode node, SceneObject root, Func<string, Type, object?>? assets)
+    private static void AddComponents(SceneObject obj, TemplateNode node, List<(Component, TemplateComponent)> added)
     {
         foreach (var c in node.components ?? new List<TemplateComponent>())
         {
             var type = ResolveComponentType(c.type) ?? throw new InvalidDataException("Object template " + obj.Name + ": unknown component type '" + c.type + "'");
-            var component = obj.AddComponent(type);
-            foreach (var (field, value) in c.fields ?? new Dictionary<string, JToken>())
-                SetMember(component, field, value, root, assets);
+            added.Add((obj.AddComponent(type), c));
         }
     }
 
