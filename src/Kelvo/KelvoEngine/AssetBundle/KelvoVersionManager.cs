@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
+using IPAddress = System.Net.IPAddress;
 using Engine;
 
 namespace Kelvo;
@@ -111,7 +111,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
 
     private void StartFixProcess() => actionForceUpdateVersionFile?.Invoke(EnProcessType.Fix);
 
-    private static bool IsAndroid => Application.Platform == Platform.Android;
+    private static bool IsAndroid => KelvoUtils.IsAndroid();
 
     // ---- step 1 ----------------------------------------------------------------------------
 
@@ -424,7 +424,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
                 foreach (var b in remote.bundles ?? new List<VersionBundleInfo>())
                     if (!string.Equals(GetLocalBundleMD5(b.bundle_name!), b.md5, StringComparison.Ordinal)) list.Add(b);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error(string.Format("读取本地Bundle出错: {0}", e.Message));
                 Call(false);
@@ -474,7 +474,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
             {
                 localMd5 = GetLocalBundleMD5(b.bundle_name!);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error(string.Format("{0} 下载出错: {1}", b.bundle_name, e.Message));
                 callback?.Invoke(false);
@@ -598,7 +598,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
             {
                 md5 = GetLocalBundleMD5(b.bundle_name!);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error(string.Format("读取本地Bundle出错: {0}", e.Message));
                 md5 = null;
@@ -694,7 +694,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
     private string? GetLocalBundleMD5(string bundle_name)
     {
         var path = Application.PersistentDataPath + "/" + bundle_name;
-        return File.Exists(path) ? BundleFiles.Md5OfFile(path) : null;
+        return File.Exists(path) ? KelvoUtils.GetMD5HashFromFile(path) : null;
     }
 
     /// <summary>Why an address may not be used for content (null when it may): https, or plain http to this machine only.</summary>
