@@ -306,7 +306,7 @@ public static class BundleBuilder
             switch (kind)
             {
                 case AssetKind.Sprite:
-                    Texture2D.Decode(file, bytes);
+                    AssetBundle.DecodeSprite(file, bytes);
                     break;
                 case AssetKind.Template:
                     SceneObjectTemplate.Parse(file, new TextAsset(file, bytes).Text);

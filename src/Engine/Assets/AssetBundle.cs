@@ -37,7 +37,7 @@ public sealed class AssetBundle : IDisposable
     private readonly FileStream _file;
     private readonly ZipArchive _zip;
     private readonly Dictionary<string, AssetKind> _kinds;
-    private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
     private bool _unloaded;
 
     private AssetBundle(string path, FileStream file, ZipArchive zip, Dictionary<string, AssetKind> kinds)
@@ -160,17 +160,17 @@ public sealed class AssetBundle : IDisposable
     public bool Contains(string assetPath) => !_unloaded && _zip.GetEntry(assetPath) != null && assetPath != CatalogEntry;
 
     /// <summary>The asset at the path when it is of type T (or derives from it); null otherwise.</summary>
-    public T? LoadAsset<T>(string assetPath) where T : Asset => LoadAsset(assetPath, typeof(T)) as T;
+    public T? LoadAsset<T>(string assetPath) where T : class => LoadAsset(assetPath, typeof(T)) as T;
 
     /// <summary>
     /// The asset at the path when it is of <paramref name="type"/>; null when the bundle holds no
     /// such asset, holds one of another kind, or the asset's data are damaged (logged as a warning).
     /// </summary>
-    public Asset? LoadAsset(string assetPath, Type type)
+    public object? LoadAsset(string assetPath, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (_unloaded || string.IsNullOrEmpty(assetPath) || assetPath == CatalogEntry) return null;
-        if (!_loaded.TryGetValue(assetPath, out var asset) || !EngineObject.IsAlive(asset))
+        if (!_loaded.TryGetValue(assetPath, out var asset) || IsDestroyed(asset))
         {
             _loaded.Remove(assetPath);
             asset = Read(assetPath);
@@ -180,7 +180,10 @@ public sealed class AssetBundle : IDisposable
         return type.IsInstanceOfType(asset) ? asset : null;
     }
 
-    private Asset? Read(string assetPath)
+    /// <summary>Whether a loaded asset has been destroyed (only engine objects can be).</summary>
+    public static bool IsDestroyed(object asset) => asset is EngineObject o && !EngineObject.IsAlive(o);
+
+    private object? Read(string assetPath)
     {
         var entry = _zip.GetEntry(assetPath);
         if (entry == null) return null;
@@ -199,7 +202,7 @@ public sealed class AssetBundle : IDisposable
             return kind switch
             {
                 AssetKind.Text => new TextAsset(name, bytes),
-                AssetKind.Sprite => new Sprite(name, Texture2D.Decode(name, bytes)),
+                AssetKind.Sprite => DecodeSprite(name, bytes),
                 AssetKind.Template => SceneObjectTemplate.Parse(name, TextAsset.DecodeUtf8(bytes)),
                 AssetKind.Manifest => AssetBundleManifest.Parse(name, TextAsset.DecodeUtf8(bytes)),
                 _ => null,
@@ -212,12 +215,34 @@ public sealed class AssetBundle : IDisposable
         }
     }
 
+    /// <summary>Decodes PNG, JPEG, BMP, TGA or GIF bytes into a sprite of the whole picture; raises <see cref="InvalidDataException"/> on anything else.</summary>
+    public static Sprite DecodeSprite(string name, byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        StbImageSharp.ImageResult? image;
+        try
+        {
+            image = StbImageSharp.ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("not a decodable image: " + e.Message, e);
+        }
+        if (image?.Data == null || image.Width <= 0 || image.Height <= 0) throw new InvalidDataException("not a decodable image");
+        var texture = new Texture2D(image.Width, image.Height) { Name = name };
+        texture.SetPixels32(image.Data);
+        var sprite = Sprite.FromTexture(texture);
+        sprite.Name = name;
+        return sprite;
+    }
+
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the assets loaded from it are destroyed too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (_unloaded) return;
         if (unloadAllLoadedObjects)
-            foreach (var a in _loaded.Values) a.Release();
+            foreach (var a in _loaded.Values)
+                if (a is Asset asset) asset.Release();
         _loaded.Clear();
         CloseArchive();
         lock (Open) Open.Remove(FilePath);

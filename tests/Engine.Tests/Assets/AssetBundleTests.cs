@@ -85,8 +85,8 @@ public class AssetBundleTests
         Assert.Same(text, bundle.LoadAsset<TextAsset>("LuaScripts/Main"));
 
         var sprite = bundle.LoadAsset<Sprite>("Images/Splash/0")!;
-        Assert.Equal((7f, 3f), (sprite.Width, sprite.Height));
-        Assert.Equal(7 * 3 * 4, sprite.Texture.Pixels.Length);
+        Assert.Equal((7f, 3f), (sprite.Rect.width, sprite.Rect.height));
+        Assert.Equal(7 * 3 * 4, sprite.Texture.Pixels!.Length);
         Assert.Null(bundle.LoadAsset<TextAsset>("Images/Splash/0"));
 
         Assert.Equal("P", bundle.LoadAsset<SceneObjectTemplate>("Prefabs/P")!.Root.name);
@@ -186,7 +186,8 @@ public class SceneObjectTemplateTests
         using var host = new TestHost();
         TemplateProbe.Seen = new List<string>();
         var template = SceneObjectTemplate.Parse("Root", Json);
-        var sprite = new Sprite("x", new Texture2D("x", 1, 1, new byte[4]));
+        var sprite = Sprite.FromTexture(Texture2D.Solid(1, 1, Color.white));
+        sprite.Name = "x";
         var parent = new SceneObject("Canvas", true);
 
         var root = template.Instantiate(parent.Transform, (path, type) => path == "Images/x" && type == typeof(Sprite) ? sprite : null);

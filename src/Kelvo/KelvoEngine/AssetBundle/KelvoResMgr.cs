@@ -41,7 +41,7 @@ public class KelvoResMgr : KelvoSingleton<KelvoResMgr>
     {
         var template = LoadAsset<SceneObjectTemplate>(path)
                        ?? throw new InvalidOperationException("The object template cannot be loaded: " + path);
-        return template.Instantiate(null, (assetPath, _) => LoadAsset<Asset>(assetPath));
+        return template.Instantiate(null, (assetPath, _) => LoadAsset<object>(assetPath));
     }
 
     public byte[]? LoadLuaCode(string path) => resAgent!.LoadLuaCode(path);
@@ -55,7 +55,7 @@ public class KelvoReleaseAssetBundleManager : IKelvoResAgent
 {
     public const string INDEX_FILE = "index";
 
-    private readonly Dictionary<int, EngineObject> _resources = new();
+    private readonly Dictionary<int, object> _resources = new();
     private readonly Dictionary<int, AssetBundle> _bundles = new();
     private readonly Dictionary<int, string> _bundles_index = new();
     private AssetBundleManifest? _manifest;
@@ -138,13 +138,13 @@ public class KelvoReleaseAssetBundleManager : IKelvoResAgent
 
     public byte[]? LoadLuaCode(string path) => LoadAsset<TextAsset>(string.Format("LuaScripts/{0}", path))?.Bytes;
 
-    private EngineObject? Load<T>(string assetPath)
+    private object? Load<T>(string assetPath)
     {
         if (string.IsNullOrEmpty(assetPath)) return null;
         var key = assetPath.GetHashCode();
         if (_resources.TryGetValue(key, out var cached))
         {
-            if (EngineObject.IsAlive(cached)) return cached;
+            if (!AssetBundle.IsDestroyed(cached)) return cached;
             _resources.Remove(key);
         }
         var info = GetAssetLoadInfo(assetPath);
@@ -172,8 +172,8 @@ public class KelvoReleaseAssetBundleManager : IKelvoResAgent
         return asset;
     }
 
-    // A request for a type that is not an asset type still loads the asset; the caller's cast reports the mismatch.
-    private static Type AssetTypeFor(Type requested) => typeof(Asset).IsAssignableFrom(requested) ? requested : typeof(Asset);
+    // A request for an interface or object still loads whatever the path holds; the caller's cast reports a mismatch.
+    private static Type AssetTypeFor(Type requested) => requested.IsInterface ? typeof(object) : requested;
 
     private AssetBundle? LoadBundleSync(string bundleName)
     {
