@@ -10,6 +10,7 @@ namespace Kelvo;
 /// The app's build configuration, loaded on first use from the packaged JSON resource of the
 /// platform ("AndroidAppConfig" or "iOSAppConfig"); the development editor uses <see cref="DevAppConfig"/>.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public class AppConfig
 {
     private static AppConfig? _inst;

@@ -16,6 +16,7 @@ public class KelvoChainExecuteInfo
 /// <see cref="KelvoChain"/>. At most one step fires per tick; a step's delay counts from the tick in
 /// which the previous step fired. Once it has ended its step list is cleared and dropped.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public class KelvoChainExecutor
 {
     private float time;
@@ -85,6 +86,7 @@ public class KelvoChainExecutor
 }
 
 /// <summary>Makes chain executors and drives each started one with a routine, one tick per frame.</summary>
+[Kelvo.Lua.LuaExport]
 public class KelvoChain : KelvoSingleton<KelvoChain>
 {
     /// <summary>A new executor with one step; not started.</summary>

@@ -10,6 +10,7 @@ namespace Kelvo;
 /// is masked. Per-unit tables (does the unit begin a word, at which positions does it occur, does it end
 /// one, how long are the words it begins) filter the candidates before the exact set lookup.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public static class BadWordsDetection
 {
     /// <summary>The tables cover the units U+0000 to U+FFFE; U+FFFF lies outside them.</summary>

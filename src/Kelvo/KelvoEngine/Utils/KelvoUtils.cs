@@ -11,6 +11,7 @@ namespace Kelvo;
 /// 1970-01-01 08:00:00 (no time-zone conversion), calendar days, JSON, preferences slots, platform
 /// tests, a filtered directory copy, file MD5, display lengths and small collection helpers.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public static partial class KelvoUtils
 {
     /// <summary>Chinese week-day names, Sunday first.</summary>

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Kelvo;
+
+/// <summary>An audio source driven by scripts.</summary>
+public class KelvoAudioSource : ScriptComponent
+{
+}

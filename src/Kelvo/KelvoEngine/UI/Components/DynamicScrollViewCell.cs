@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Kelvo;
+
+/// <summary>One recycled cell of a DynamicScrollView.</summary>
+public class DynamicScrollViewCell : ScriptComponent
+{
+}
