@@ -316,8 +316,12 @@ public sealed unsafe partial class LuaEnv : IDisposable
     {
         CheckUsable();
         lua_gc(_L, LUA_GCCOLLECT, 0);
+        FullCollections++;
         DrainReleasedRefs();
     }
+
+    /// <summary>How many full collections <see cref="FullGc"/> has run.</summary>
+    public int FullCollections { get; private set; }
 
     /// <summary>Objects held for scripts right now (engine objects and other C# values in userdata).</summary>
     public int HeldObjectCount => _objects.Count;
