@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -91,7 +90,6 @@ public sealed record BundleBuildResult(string ServerFolder, string? PackagedFold
 public static class BundleBuilder
 {
     public const string MappingFile = "bundles.json";
-    private static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     public static BundleBuildResult Build(BundleOptions o, TextWriter? progress = null)
     {
@@ -108,11 +106,9 @@ public static class BundleBuilder
         {
             var assets = assetsByBundle[b.Name];
             progress?.WriteLine($"[{built.Count + 1}/{mapping.Count + 2}] bundle {b.Name}: {assets.Count} assets");
-            var bytes = WriteBundle(assets, a =>
-            {
-                done++;
-                if (total >= 200 && done % 100 == 0) progress?.WriteLine($"  {done}/{total} assets");
-            });
+            var bytes = WriteBundle(assets);
+            done += assets.Count;
+            if (total >= 200) progress?.WriteLine($"  {done}/{total} assets");
             built.Add((b.Name, bytes));
         }
 
@@ -319,33 +315,8 @@ public static class BundleBuilder
         }
     }
 
-    private static byte[] WriteBundle(List<PendingAsset> assets, Action<PendingAsset>? each = null)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            var catalog = new AssetBundle.BundleCatalog
-            {
-                assets = assets.Select(a => new AssetBundle.BundleCatalog.Entry { path = a.AssetPath, kind = AssetBundle.KindName(a.Kind) }).ToList(),
-            };
-            Add(zip, AssetBundle.CatalogEntry, Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(catalog, Formatting.None)), CompressionLevel.Optimal);
-            foreach (var a in assets)
-            {
-                // Images are compressed already; storing them keeps loading cheap.
-                Add(zip, a.AssetPath, a.Bytes, a.Kind == AssetKind.Sprite ? CompressionLevel.NoCompression : CompressionLevel.Optimal);
-                each?.Invoke(a);
-            }
-        }
-        return ms.ToArray();
-    }
-
-    private static void Add(ZipArchive zip, string name, byte[] bytes, CompressionLevel level)
-    {
-        var entry = zip.CreateEntry(name, level);
-        entry.LastWriteTime = FixedTime;
-        using var s = entry.Open();
-        s.Write(bytes);
-    }
+    private static byte[] WriteBundle(List<PendingAsset> assets) =>
+        AssetBundleWriter.Write(assets.Select(a => new BundleAsset(a.AssetPath, a.Kind, a.Bytes)));
 
     /// <summary>Writes the bundles into a folder and removes other bundle files there; the version file (when given) last.</summary>
     private static void WriteSet(string dir, List<(string Name, byte[] Bytes)> bundles, string? versionJson)

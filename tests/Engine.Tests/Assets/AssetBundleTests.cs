@@ -11,15 +11,7 @@ internal static class TestBundles
 {
     public static string Write(string path, params (string Path, AssetKind Kind, byte[] Bytes)[] assets)
     {
-        using var file = File.Create(path);
-        using var zip = new ZipArchive(file, ZipArchiveMode.Create);
-        var catalog = new AssetBundle.BundleCatalog
-        {
-            assets = assets.Select(a => new AssetBundle.BundleCatalog.Entry { path = a.Path, kind = AssetBundle.KindName(a.Kind) }).ToList(),
-        };
-        using (var s = zip.CreateEntry(AssetBundle.CatalogEntry).Open()) s.Write(Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(catalog)));
-        foreach (var a in assets)
-            using (var s = zip.CreateEntry(a.Path).Open()) s.Write(a.Bytes);
+        AssetBundleWriter.WriteFile(path, assets.Select(a => new BundleAsset(a.Path, a.Kind, a.Bytes)));
         return path;
     }
 
