@@ -259,11 +259,21 @@ public sealed unsafe partial class LuaEnv
             if (lua_type(L, 2) == LUA_TNUMBER) return IndexGet(L);
             if (lua_type(L, 2) != LUA_TSTRING) return 0;
             var name = ToStringRaw(L, 2);
-            var member = FindInstance(name);
+            return ResolveMember(L, name, FindInstance(name), _methodsRef, _gettersRef, false);
+        }
+
+        /// <summary>
+        /// Makes a member reachable the first time a script names it: a method group becomes a
+        /// function kept in the methods table, a property or field a getter kept in the getters
+        /// table (then read once now). Pushes the method or the value; nothing for an unknown name.
+        /// </summary>
+        private int ResolveMember(IntPtr L, string name, object? member, int methodsRef, int gettersRef, bool isStatic)
+        {
+            CsFunction getter;
             switch (member)
             {
                 case MethodGroup g:
-                    lua_rawgeti(L, LUA_REGISTRYINDEX, _methodsRef);
+                    lua_rawgeti(L, LUA_REGISTRYINDEX, methodsRef);
                     PushString(L, name);
                     _env.PushWrappedFunction(L, g.Invoke);
                     lua_pushvalue(L, -1);
@@ -271,38 +281,32 @@ public sealed unsafe partial class LuaEnv
                     lua_rawset(L, -3);
                     lua_pop(L, 1);
                     return 1;
-                case PropertyInfo p when p.GetMethod is { IsPublic: true } getter:
+                case PropertyInfo p when p.GetMethod is { IsPublic: true } get:
                     {
-                        var invoker = MethodInvoker.Create(getter);
-                        CsFunction fn = l =>
+                        var invoker = MethodInvoker.Create(get);
+                        getter = l =>
                         {
-                            _env.PushValue(l, invoker.Invoke(Self(l, name)));
+                            _env.PushValue(l, invoker.Invoke(isStatic ? null : Self(l, name)));
                             return 1;
                         };
-                        Remember(L, name, fn);
-                        return fn(L);
+                        break;
                     }
                 case FieldInfo f:
+                    getter = l =>
                     {
-                        CsFunction fn = l =>
-                        {
-                            _env.PushValue(l, f.GetValue(Self(l, name)));
-                            return 1;
-                        };
-                        Remember(L, name, fn);
-                        return fn(L);
-                    }
+                        _env.PushValue(l, f.GetValue(isStatic ? null : Self(l, name)));
+                        return 1;
+                    };
+                    break;
+                default:
+                    return 0;
             }
-            return 0;
-        }
-
-        private void Remember(IntPtr L, string name, CsFunction getter)
-        {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _gettersRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, gettersRef);
             PushString(L, name);
             _env.PushCsFunction(L, getter);
             lua_rawset(L, -3);
             lua_pop(L, 1);
+            return getter(L);
         }
 
         private int IndexGet(IntPtr L)
@@ -429,49 +433,7 @@ public sealed unsafe partial class LuaEnv
             if (lua_type(L, 1) != LUA_TSTRING) return 0;
             var name = ToStringRaw(L, 1);
             StaticMembers.TryGetValue(name, out var member);
-            switch (member)
-            {
-                case MethodGroup g:
-                    lua_rawgeti(L, LUA_REGISTRYINDEX, _classRef);
-                    PushString(L, name);
-                    _env.PushWrappedFunction(L, g.Invoke);
-                    lua_pushvalue(L, -1);
-                    lua_rotate(L, -4, 1);
-                    lua_rawset(L, -3);
-                    lua_pop(L, 1);
-                    return 1;
-                case PropertyInfo p when p.GetMethod is { IsPublic: true } getter:
-                    {
-                        var invoker = MethodInvoker.Create(getter);
-                        CsFunction fn = l =>
-                        {
-                            _env.PushValue(l, invoker.Invoke(null));
-                            return 1;
-                        };
-                        RememberStatic(L, name, fn);
-                        return fn(L);
-                    }
-                case FieldInfo f:
-                    {
-                        CsFunction fn = l =>
-                        {
-                            _env.PushValue(l, f.GetValue(null));
-                            return 1;
-                        };
-                        RememberStatic(L, name, fn);
-                        return fn(L);
-                    }
-            }
-            return 0;
-        }
-
-        private void RememberStatic(IntPtr L, string name, CsFunction getter)
-        {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _staticGettersRef);
-            PushString(L, name);
-            _env.PushCsFunction(L, getter);
-            lua_rawset(L, -3);
-            lua_pop(L, 1);
+            return ResolveMember(L, name, member, _classRef, _staticGettersRef, true);
         }
 
         private int SetStatic(IntPtr L)
