@@ -316,7 +316,11 @@ public class Text : MaskableGraphic, ILayoutElement
     public static ITextMeasurer Measurer
     {
         get => _measurer;
-        set => _measurer = value ?? new ApproximateTextMeasurer();
+        set
+        {
+            _measurer = value ?? new ApproximateTextMeasurer();
+            HierarchyStamp.Bump();
+        }
     }
 
     public string text

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>One graphic to draw: its rectangle on the screen, the clip of the masks above it, its colour with the groups' alpha.</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip, Color Color, bool BlocksRaycasts, bool Visible);
+public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip, Color Color, bool BlocksRaycasts, bool Visible, float GroupAlpha);
 
 /// <summary>
 /// The graphics of the canvases in drawing order (root canvases by sorting order, each tree depth
@@ -57,7 +57,7 @@ public static class UIRenderList
             var color = g.Color * g.TintColor;
             color.a *= alpha;
             var itemClip = g is MaskableGraphic { Maskable: false } ? null : clip;
-            into.Add(new UIDrawItem(g, rect, itemClip, color, blocks, showOwn || o.GetComponent<Mask>() == null));
+            into.Add(new UIDrawItem(g, rect, itemClip, color, blocks, showOwn || o.GetComponent<Mask>() == null, alpha));
         }
         foreach (var child in t.Children) Walk(child, childClip, alpha, blocks, into);
     }

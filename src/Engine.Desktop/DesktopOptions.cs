@@ -1,0 +1,97 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window runs: its size, how many frames, and when to take screenshots.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 960;
+    public int Height { get; set; } = 540;
+    public string Title { get; set; } = "Kelvo";
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>End after this many frames (for tests and bug reports); run until the window closes when null.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where screenshots go: the file itself for the one at the end, or with the frame number added for the others.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames after which a screenshot is written (besides the one at the end).</summary>
+    public SortedSet<int> ScreenshotFrames { get; } = new();
+
+    /// <summary>A font file to draw text with instead of the system's CJK font; a collection's face by <see cref="FontFace"/>.</summary>
+    public string? FontPath { get; set; }
+
+    public int FontFace { get; set; }
+
+    /// <summary>
+    /// Reads "--frames N", "--screenshot PATH", "--screenshot-at N[,N…]", "--size WxH" and "--font PATH[#FACE]";
+    /// returns the other arguments.
+    /// </summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out List<string> rest)
+    {
+        var o = new DesktopOptions();
+        rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException("Option " + a + " needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                    o.Frames = PositiveInt(Next(), a);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Path.GetFullPath(Next());
+                    break;
+                case "--screenshot-at":
+                    foreach (var part in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        o.ScreenshotFrames.Add(PositiveInt(part, a));
+                    break;
+                case "--size":
+                {
+                    var v = Next();
+                    var x = v.IndexOf('x');
+                    if (x <= 0) throw new ArgumentException("--size takes WIDTHxHEIGHT, got '" + v + "'");
+                    o.Width = PositiveInt(v[..x], a);
+                    o.Height = PositiveInt(v[(x + 1)..], a);
+                    break;
+                }
+                case "--font":
+                {
+                    var v = Next();
+                    var hash = v.LastIndexOf('#');
+                    if (hash > 0)
+                    {
+                        o.FontFace = int.Parse(v[(hash + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                        v = v[..hash];
+                    }
+                    o.FontPath = Path.GetFullPath(v);
+                    break;
+                }
+                default:
+                    rest.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private static int PositiveInt(string s, string option)
+    {
+        if (!int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) || v <= 0)
+            throw new ArgumentException(option + " takes a whole number above 0, got '" + s + "'");
+        return v;
+    }
+
+    /// <summary>The file of a screenshot taken after a frame: the end one at the path itself, the others beside it with the frame number.</summary>
+    public string ScreenshotFile(int frame, bool atEnd)
+    {
+        var path = ScreenshotPath ?? Path.GetFullPath("screenshot.png");
+        if (atEnd) return path;
+        var dir = Path.GetDirectoryName(path) ?? ".";
+        return Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + "-" + frame + Path.GetExtension(path));
+    }
+}

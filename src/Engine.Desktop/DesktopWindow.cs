@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Engine.Desktop;
+
+/// <summary>The window: input in, one engine frame per update, the UI drawn per draw, screenshots out.</summary>
+internal sealed class DesktopWindow : Game
+{
+    private readonly DesktopHost _host;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Queue<TextInputEventArgs> _typed = new();
+    private readonly List<string> _screenshotRequests = new();
+    private readonly Stopwatch _frameClock = new();
+    private UIRenderer? _renderer;
+    private MouseState _lastMouse;
+    private bool _firstInput = true;
+    private int _lastTargetFps = int.MinValue;
+    private bool _resized;
+    private bool _steppedSinceDraw;
+    private double _skipped;
+
+    public DesktopWindow(DesktopHost host)
+    {
+        _host = host;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = host.Desktop.Width,
+            PreferredBackBufferHeight = host.Desktop.Height,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = true;
+        IsMouseVisible = true;
+        Window.Title = host.Desktop.Title;
+        Window.AllowUserResizing = host.Desktop.Resizable;
+        ApplyFrameRate();
+    }
+
+    public Exception? Failure { get; private set; }
+
+    public void RequestScreenshot(string path) => _screenshotRequests.Add(path);
+
+    protected override void Initialize()
+    {
+        Window.TextInput += (_, e) => _typed.Enqueue(e);
+        Window.ClientSizeChanged += (_, _) => _resized = true;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        try
+        {
+            _renderer = new UIRenderer(GraphicsDevice, _host.Desktop);
+            Text.Measurer = _renderer.Fonts;
+            AudioOutput.Current = DesktopAudio.TryCreate();
+        }
+        catch (Exception e)
+        {
+            Failure = e;
+            Exit();
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Application.TargetFrameRate;
+        if (fps == _lastTargetFps) return;
+        _lastTargetFps = fps;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (fps > 0 ? fps : 60));
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Failure != null) return;
+        // One engine frame per drawn frame: when the loop catches up after a slow frame, the time
+        // of the extra updates goes into the next engine frame instead.
+        if (_steppedSinceDraw || _host.Desktop.Frames is { } limit && _host.FramesRun >= limit)
+        {
+            _skipped += gameTime.ElapsedGameTime.TotalSeconds;
+            return;
+        }
+        _frameClock.Restart();
+        ApplyFrameRate();
+        if (_resized) ApplyResize();
+        PollInput();
+        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds + _skipped, 0.25);
+        _skipped = 0;
+        _host.Step(dt);
+        _host.FramesRun++;
+        _steppedSinceDraw = true;
+        base.Update(gameTime);
+    }
+
+    private void ApplyResize()
+    {
+        _resized = false;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == Screen.Width && b.Height == Screen.Height) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        Screen.Width = b.Width;
+        Screen.Height = b.Height;
+    }
+
+    private void PollInput()
+    {
+        var events = EventSystem.Current;
+        var ms = Mouse.GetState(Window);
+        var pos = new Vector2(ms.X, Screen.Height - ms.Y);
+        var last = _lastMouse;
+        if (_firstInput)
+        {
+            _firstInput = false;
+            last = new MouseState(ms.X, ms.Y, ms.ScrollWheelValue, ButtonState.Released, ButtonState.Released, ButtonState.Released,
+                ButtonState.Released, ButtonState.Released);
+        }
+        if (ms.X != last.X || ms.Y != last.Y) events.PointerMove(pos);
+        Edge(ms.LeftButton, last.LeftButton, PointerButton.Left);
+        Edge(ms.RightButton, last.RightButton, PointerButton.Right);
+        Edge(ms.MiddleButton, last.MiddleButton, PointerButton.Middle);
+        var wheel = ms.ScrollWheelValue - last.ScrollWheelValue;
+        if (wheel != 0) events.Scroll(pos, new Vector2(0, wheel / 120f));
+        _lastMouse = ms;
+        while (_typed.Count > 0)
+        {
+            var e = _typed.Dequeue();
+            switch (e.Key)
+            {
+                case Keys.Back: events.KeyDown(EditKey.Backspace); break;
+                case Keys.Delete: events.KeyDown(EditKey.Delete); break;
+                case Keys.Enter: events.KeyDown(EditKey.Enter); break;
+                case Keys.Escape: events.KeyDown(EditKey.Escape); break;
+                default:
+                    if (!char.IsControl(e.Character)) events.TextInput(e.Character.ToString());
+                    break;
+            }
+        }
+
+        void Edge(ButtonState now, ButtonState before, PointerButton button)
+        {
+            if (now == before) return;
+            if (now == ButtonState.Pressed) events.PointerDown(pos, button);
+            else events.PointerUp(pos, button);
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (Failure != null || _renderer == null || !_steppedSinceDraw) return;
+        _steppedSinceDraw = false;
+        try
+        {
+            Canvas.ForceUpdateCanvases();
+            _renderer.Draw();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        base.Draw(gameTime);
+        var frame = _host.FramesRun;
+        var desktop = _host.Desktop;
+        var atEnd = desktop.Frames is { } n && frame >= n;
+        if (desktop.ScreenshotPath != null && (atEnd || desktop.ScreenshotFrames.Contains(frame)))
+            _screenshotRequests.Add(desktop.ScreenshotFile(frame, atEnd));
+        foreach (var path in _screenshotRequests) Screenshot(path);
+        _screenshotRequests.Clear();
+        _host.FrameSeconds.Add(_frameClock.Elapsed.TotalSeconds);
+        _host.RaiseFrameDrawn(frame);
+        if (atEnd) Exit();
+    }
+
+    private void Screenshot(string path)
+    {
+        try
+        {
+            var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+            var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            var data = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            var bytes = new byte[w * h * 4];
+            for (var i = 0; i < data.Length; i++)
+            {
+                bytes[i * 4] = data[i].R;
+                bytes[i * 4 + 1] = data[i].G;
+                bytes[i * 4 + 2] = data[i].B;
+                bytes[i * 4 + 3] = 255;
+            }
+            PngFile.Write(path, w, h, bytes);
+            Log.Info("Screenshot written: " + path);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Screenshot failed (" + path + "): " + e.Message);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            if (Text.Measurer is FontBook) Text.Measurer = new ApproximateTextMeasurer();
+            if (AudioOutput.Current is DesktopAudio a)
+            {
+                a.Dispose();
+                AudioOutput.Current = new SilentAudioOutput();
+            }
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,250 @@
+using Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws world sprites under the main camera, then the canvases in their order: images (plain,
+/// filled), raw images and rich text, each clipped to the masks above it by a scissor rectangle;
+/// a material with "_Grayscale" at 1 draws its picture in grey.
+/// </summary>
+internal sealed class UIRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly XTexture _white;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Dictionary<(Engine.Texture2D Texture, bool Grey), (int Version, XTexture Texture)> _textures = new();
+    private XRect _currentClip;
+    private bool _begun;
+
+    public UIRenderer(GraphicsDevice device, DesktopOptions options)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new XTexture(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
+        Fonts = new FontBook(options);
+        Log.Info("Text is drawn with " + Fonts.Source);
+    }
+
+    public FontBook Fonts { get; }
+
+    public void Draw()
+    {
+        var bg = Camera.Main?.BackgroundColor ?? Engine.Color.black;
+        _device.Clear(ToX(bg));
+        var full = new XRect(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        Begin(full);
+        DrawWorldSprites();
+        foreach (var item in UIRenderList.Collect())
+        {
+            if (!item.Visible || item.Color.a <= 0 && item.Graphic is not Text) continue;
+            var clip = item.Clip is { } c ? ToScissor(c, full) : full;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (clip != _currentClip)
+            {
+                _batch.End();
+                Begin(clip);
+            }
+            switch (item.Graphic)
+            {
+                case Image img:
+                    DrawImage(img, item);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+        _batch.End();
+        _begun = false;
+    }
+
+    private void Begin(XRect clip)
+    {
+        _currentClip = clip;
+        _device.ScissorRectangle = clip;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        _begun = true;
+    }
+
+    private static XRect ToScissor(Engine.Rect r, XRect full)
+    {
+        var x0 = (int)MathF.Floor(r.xMin);
+        var x1 = (int)MathF.Ceiling(r.xMax);
+        var top = (int)MathF.Floor(Screen.Height - r.yMax);
+        var bottom = (int)MathF.Ceiling(Screen.Height - r.yMin);
+        return XRect.Intersect(new XRect(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top)), full);
+    }
+
+    /// <summary>Premultiplied colour, as the blend state expects.</summary>
+    private static XColor ToX(Engine.Color c) => new XColor(c.r, c.g, c.b) * Math.Clamp(c.a, 0f, 1f);
+
+    private static Engine.Color Grey(Engine.Color c)
+    {
+        var l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        return new Engine.Color(l, l, l, c.a);
+    }
+
+    private void DrawWorldSprites()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var sprites = EngineRuntime.Current.Objects
+            .Where(o => o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<SpriteRenderer>())
+            .Where(r => r.IsActiveAndEnabled && r.Sprite != null)
+            .OrderBy(r => r.SortingOrder)
+            .ToList();
+        foreach (var r in sprites)
+        {
+            var b = r.Bounds;
+            var p0 = cam.WorldToScreenPoint(new Vector3(b.xMin, b.yMin, 0));
+            var p1 = cam.WorldToScreenPoint(new Vector3(b.xMax, b.yMax, 0));
+            var screen = new Engine.Rect(MathF.Min(p0.x, p1.x), MathF.Min(p0.y, p1.y), MathF.Abs(p1.x - p0.x), MathF.Abs(p1.y - p0.y));
+            var effects = (r.FlipX ? SpriteEffects.FlipHorizontally : 0) | (r.FlipY ? SpriteEffects.FlipVertically : 0);
+            DrawTextured(r.Sprite!.Texture, SpriteSource(r.Sprite, (0, 0, 1, 1)), screen, r.Color, r.Material.IsGrayscale, effects);
+        }
+    }
+
+    private void DrawImage(Image img, UIDrawItem item)
+    {
+        var grey = img.Material.IsGrayscale;
+        if (img.Sprite == null)
+        {
+            Fill(item.ScreenRect, grey ? Grey(item.Color) : item.Color);
+            return;
+        }
+        DrawTextured(img.Sprite.Texture, SpriteSource(img.Sprite, img.DrawnUv), item.ScreenRect, item.Color, grey, SpriteEffects.None);
+    }
+
+    private void DrawRaw(RawImage raw, UIDrawItem item)
+    {
+        var grey = raw.Material.IsGrayscale;
+        if (raw.Texture == null)
+        {
+            Fill(item.ScreenRect, grey ? Grey(item.Color) : item.Color);
+            return;
+        }
+        var t = raw.Texture;
+        var uv = raw.UvRect;
+        var src = new Engine.Rect(uv.x * t.Width, (1 - uv.yMax) * t.Height, uv.width * t.Width, uv.height * t.Height);
+        DrawTextured(t, src, item.ScreenRect, item.Color, grey, SpriteEffects.None);
+    }
+
+    /// <summary>The part of a sprite's texture to draw, in texture pixels from the top left.</summary>
+    private static Engine.Rect SpriteSource(Sprite s, (float U0, float V0, float U1, float V1) uv)
+    {
+        var r = s.Rect;
+        var texH = s.Texture.Height;
+        var x = r.x + uv.U0 * r.width;
+        var w = (uv.U1 - uv.U0) * r.width;
+        var yTop = texH - r.yMax + (1 - uv.V1) * r.height;
+        var h = (uv.V1 - uv.V0) * r.height;
+        return new Engine.Rect(x, yTop, w, h);
+    }
+
+    private void Fill(Engine.Rect screen, Engine.Color color)
+    {
+        if (screen.width <= 0 || screen.height <= 0) return;
+        _batch.Draw(_white, new XVector2(screen.x, Screen.Height - screen.yMax), null, ToX(color), 0, XVector2.Zero,
+            new XVector2(screen.width, screen.height), SpriteEffects.None, 0);
+    }
+
+    private void DrawTextured(Engine.Texture2D texture, Engine.Rect src, Engine.Rect screen, Engine.Color color, bool grey, SpriteEffects effects)
+    {
+        if (screen.width <= 0 || screen.height <= 0 || src.width <= 0 || src.height <= 0) return;
+        var tex = TextureFor(texture, grey);
+        if (tex == null)
+        {
+            Fill(screen, color);
+            return;
+        }
+        var srcRect = new XRect((int)MathF.Round(src.x), (int)MathF.Round(src.y), Math.Max(1, (int)MathF.Round(src.width)), Math.Max(1, (int)MathF.Round(src.height)));
+        var scale = new XVector2(screen.width / srcRect.Width, screen.height / srcRect.Height);
+        _batch.Draw(tex, new XVector2(screen.x, Screen.Height - screen.yMax), srcRect, ToX(color), 0, XVector2.Zero, scale, effects, 0);
+    }
+
+    private XTexture? TextureFor(Engine.Texture2D t, bool grey)
+    {
+        if (_textures.TryGetValue((t, grey), out var cached) && cached.Version == t.Version) return cached.Texture;
+        byte[]? rgba = t.Pixels;
+        int w = t.Width, h = t.Height;
+        try
+        {
+            if (rgba == null && t.EncodedData != null)
+            {
+                var img = ImageResult.FromMemory(t.EncodedData, ColorComponents.RedGreenBlueAlpha);
+                rgba = img.Data;
+                w = img.Width;
+                h = img.Height;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Texture " + t.Name + " could not be decoded: " + e.Message);
+            rgba = null;
+        }
+        if (rgba == null || w <= 0 || h <= 0) return null;
+        var px = new XColor[w * h];
+        for (var i = 0; i < px.Length; i++)
+        {
+            float r = rgba[i * 4] / 255f, g = rgba[i * 4 + 1] / 255f, b = rgba[i * 4 + 2] / 255f, a = rgba[i * 4 + 3] / 255f;
+            if (grey) r = g = b = 0.299f * r + 0.587f * g + 0.114f * b;
+            px[i] = new XColor(r * a, g * a, b * a, a); // premultiplied
+        }
+        if (cached.Texture != null) cached.Texture.Dispose();
+        var tex = new XTexture(_device, w, h);
+        tex.SetData(px);
+        _textures[(t, grey)] = (t.Version, tex);
+        return tex;
+    }
+
+    private void DrawText(Text text, UIDrawItem item)
+    {
+        var rect = text.Rect;
+        var origin = rect.Position;
+        var scale = rect.LossyScale;
+        var top = text.BlockTop;
+        var tint = text.TintColor;
+        var grey = text.Material.IsGrayscale;
+        foreach (var line in text.Lines)
+        {
+            var ly = top - line.Top;
+            foreach (var (span, x, _) in line.Runs)
+            {
+                var c = span.Color * tint;
+                c.a *= item.GroupAlpha;
+                if (grey) c = Grey(c);
+                if (c.a <= 0) continue;
+                var font = Fonts.Get(span.Size * scale.y);
+                var sx = origin.x + (line.X + x) * scale.x;
+                var sy = Screen.Height - (origin.y + ly * scale.y);
+                var pos = new XVector2(MathF.Round(sx), MathF.Round(sy));
+                var xc = ToX(c);
+                font.DrawText(_batch, span.Text, pos, xc);
+                if ((span.Style & Engine.UI.FontStyle.Bold) != 0) font.DrawText(_batch, span.Text, pos + new XVector2(1, 0), xc);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_begun) _batch.End();
+        foreach (var (_, t) in _textures.Values) t.Dispose();
+        _textures.Clear();
+        _white.Dispose();
+        _batch.Dispose();
+        _scissor.Dispose();
+        Fonts.Dispose();
+    }
+}

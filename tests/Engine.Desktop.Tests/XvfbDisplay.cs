@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// A private X server (Xvfb) for window tests, on a free display number; the process environment
+/// points at it while it runs. Xvfb comes from Debian's xvfb package (listed in .ci/apt-packages).
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process _process;
+    private readonly string? _previous;
+
+    public XvfbDisplay(int width = 1280, int height = 800)
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need Xvfb: install Debian's xvfb package");
+        _previous = Environment.GetEnvironmentVariable("DISPLAY");
+        for (var n = 90 + Random.Shared.Next(100); ; n++)
+        {
+            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock")) continue;
+            Number = n;
+            break;
+        }
+        var psi = new ProcessStartInfo("/usr/bin/Xvfb", $":{Number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        _process = Process.Start(psi)!;
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists("/tmp/.X11-unix/X" + Number))
+        {
+            if (_process.HasExited) throw new InvalidOperationException("Xvfb ended at once with code " + _process.ExitCode);
+            if (sw.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("Xvfb did not start within 10 s");
+            Thread.Sleep(20);
+        }
+        Display = ":" + Number;
+        DesktopHost.NativeEnv.Set("DISPLAY", Display);
+    }
+
+    public int Number { get; }
+    public string Display { get; }
+
+    /// <summary>Runs xdotool against this display; returns its exit code.</summary>
+    public int XDoTool(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+        return p.HasExited ? p.ExitCode : -1;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+        DesktopHost.NativeEnv.Set("DISPLAY", _previous ?? "");
+    }
+}
