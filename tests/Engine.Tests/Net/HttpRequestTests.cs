@@ -17,7 +17,14 @@ public class HttpRequestTests : IDisposable
     }
 
     /// <summary>Runs the task's work from the main thread and steps frames until it has ended.</summary>
-    private T Run<T>(Func<Task<T>> work, int seconds = 10) => Finish(work(), seconds);
+    private T Run<T>(Func<Task<T>> work, int seconds = 10)
+    {
+        OnMainContext();
+        return Finish(work(), seconds);
+    }
+
+    /// <summary>Makes the main thread's context current, as in the frame loop (the test runner installs its own).</summary>
+    private void OnMainContext() => SynchronizationContext.SetSynchronizationContext(_t.Host.Runtime.Context);
 
     private T Finish<T>(Task<T> task, int seconds = 10)
     {
@@ -144,6 +151,7 @@ public class HttpRequestTests : IDisposable
     {
         _server.Map("/hang", async ctx => await Task.Delay(10_000, ctx.RequestAborted).ContinueWith(_ => { }));
         var r = new HttpRequest(new Uri(_server.Url("/hang")));
+        OnMainContext();
         var task = TextOf(r);
         Assert.True(_t.Host.RunUntil(() => _server.Received.Count == 1, timeout: TimeSpan.FromSeconds(5), realSleepMs: 2));
         r.Abort();
