@@ -1,5 +1,7 @@
 using Engine;
+using System.Globalization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Plugins.ObscuredTypes;
 
 namespace Kelvo;
@@ -51,16 +53,39 @@ public static class SValueData
     /// <summary>
     /// Replaces the store with the members of a JSON object of integers; null changes nothing. The store
     /// is emptied before the text is parsed, so malformed text raises and leaves it empty. A member value
-    /// that is a string of digits is read as that number, a number with a fraction raises, and a name
-    /// given twice keeps its last value.
+    /// that is a string of decimal digits is read as that number; a number with a fraction, or one outside
+    /// the signed 64-bit range, raises; a name given twice keeps its last value at its first place.
     /// </summary>
     public static void SetJson(string json)
     {
         if (json == null) return;
         valueDict.Clear();
-        var parsed = JsonConvert.DeserializeObject<Dictionary<string, long>>(json)
-                     ?? throw new JsonSerializationException("The value text is not a JSON object of integers: " + (json.Length == 0 ? "(empty)" : json));
+        var parsed = Parse(json);
         foreach (var (name, value) in parsed) valueDict[name] = ObscuredLong.From(value);
         parsed.Clear();
     }
+
+    private static Dictionary<string, long> Parse(string json)
+    {
+        JToken token;
+        using (var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Decimal })
+        {
+            token = JToken.ReadFrom(reader);
+            if (reader.Read()) throw new JsonReaderException("The value text has more after its object: " + Excerpt(json));
+        }
+        if (token is not JObject obj) throw new JsonSerializationException("The value text is not a JSON object of integers: " + Excerpt(json));
+        var values = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var property in obj.Properties())
+        {
+            values[property.Name] = property.Value switch
+            {
+                JValue { Type: JTokenType.Integer, Value: long l } => l,
+                JValue { Type: JTokenType.String, Value: string s } when long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) => l,
+                _ => throw new JsonSerializationException("The value of \"" + property.Name + "\" is not a signed 64-bit integer: " + property.Value.ToString(Formatting.None)),
+            };
+        }
+        return values;
+    }
+
+    private static string Excerpt(string json) => json.Length == 0 ? "(empty)" : json.Length <= 80 ? json : json[..80] + "...";
 }
