@@ -29,9 +29,10 @@ public struct LanguageConfig : IFlatbufferObject
   public static void StartLanguageConfig(FlatBufferBuilder builder) { builder.StartTable(1); }
   public static void AddData(FlatBufferBuilder builder, VectorOffset DataOffset) { builder.AddOffset(0, DataOffset.Value, 0); }
   public static VectorOffset CreateDataVector(FlatBufferBuilder builder, Offset<SingleLanguageConfigData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
-  public static VectorOffset CreateDataVectorBlock(FlatBufferBuilder builder, Offset<SingleLanguageConfigData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
-  public static VectorOffset CreateDataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<SingleLanguageConfigData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
-  public static VectorOffset CreateDataVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<SingleLanguageConfigData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  // The runtime adds only scalars as a raw block, and table offsets must be made relative one by one:
+  // the block creators reserve the whole vector at once and then place each offset.
+  public static VectorOffset CreateDataVectorBlock(FlatBufferBuilder builder, Offset<SingleLanguageConfigData>[] data) { return CreateDataVectorBlock(builder, new ArraySegment<Offset<SingleLanguageConfigData>>(data)); }
+  public static VectorOffset CreateDataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<SingleLanguageConfigData>> data) { builder.StartVector(4, data.Count, 4); for (int i = data.Count - 1; i >= 0; i--) builder.AddOffset(data.Array[data.Offset + i].Value); return builder.EndVector(); }
   public static void StartDataVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
   public static Offset<LanguageConfig> EndLanguageConfig(FlatBufferBuilder builder) {
     int o = builder.EndTable();
