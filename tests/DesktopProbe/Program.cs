@@ -15,10 +15,13 @@ public static class Program
     {
         var desktop = DesktopOptions.Parse(args, out var rest);
         var exitOnClick = rest.Remove("--exit-on-click");
+        var exitOnResize = rest.Remove("--exit-on-resize");
         desktop.Title = "Kelvo probe";
         using var host = new DesktopHost(new EngineOptions { ConsoleLog = false }, desktop);
         var scene = Build();
         var clickedAt = -1;
+        var resizedAt = -1;
+        var startSize = (desktop.Width, desktop.Height);
         scene.Button.OnClick.AddListener(() => Console.WriteLine("CLICKED"));
         host.FrameDrawn += frame =>
         {
@@ -28,6 +31,13 @@ public static class Program
                 if (desktop.ScreenshotPath != null) host.RequestScreenshot(desktop.ScreenshotFile(frame, false));
             }
             if (exitOnClick && clickedAt >= 0 && frame >= clickedAt + 2) host.Close();
+            if (exitOnResize && resizedAt < 0 && (Screen.Width, Screen.Height) != startSize) resizedAt = frame;
+            // A few frames after the resize: the layout has followed and the screenshot shows it.
+            if (exitOnResize && resizedAt >= 0 && frame == resizedAt + 3)
+            {
+                if (desktop.ScreenshotPath != null) host.RequestScreenshot(desktop.ScreenshotPath);
+            }
+            if (exitOnResize && resizedAt >= 0 && frame >= resizedAt + 4) host.Close();
         };
         try
         {

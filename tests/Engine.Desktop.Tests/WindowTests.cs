@@ -104,12 +104,13 @@ public sealed class WindowTests
     public void The_canvas_follows_a_resized_window()
     {
         var shot = Path.Combine(_out, "resized.png");
-        var probe = StartProbe($"--frames 240 --screenshot \"{shot}\"");
+        var probe = StartProbe($"--frames 3000 --screenshot \"{shot}\" --exit-on-resize");
         var code = _display.XDoTool("search --sync --name \"Kelvo probe\" windowsize --sync %1 1280 720");
         var (exit, stdout, stderr) = Finish(probe);
         Assert.Equal(0, code);
         Assert.True(exit == 0, stderr);
         Assert.Contains("SCREEN 1280x720", stdout);
+        Assert.DoesNotContain("FRAMES 3000", stdout);
         var pic = new Picture(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
         // The half-filled bar is now at scale 2/3 around the new centre (640, 360).
