@@ -158,6 +158,7 @@ public sealed class KelvoLuaEngineTests
             typer = ComponentType.__CastFrom('TextTyper')
             stamp = math.type(KelvoUtils.GetNowTimestamp())
             hidden = tostring(KelvoLuaEngine) .. tostring(KelvoLuaGameStarter) .. tostring(LuaEnv)
+            chain = KelvoChain.Inst == KelvoChain.Inst and getmetatable(KelvoChain.Inst)
             """;
         var engine = w.Start();
         var g = engine.Lua!.Global;
@@ -166,6 +167,7 @@ public sealed class KelvoLuaEngineTests
         Assert.Equal(30L, g["typer"]);
         Assert.Equal("integer", g["stamp"]);
         Assert.Equal("nilnilnil", g["hidden"]);
+        Assert.Equal("KelvoChain", g["chain"]);
         Assert.Empty(w.Host.Errors);
     }
 

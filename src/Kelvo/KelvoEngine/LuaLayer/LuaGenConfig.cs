@@ -20,7 +20,7 @@ public static class LuaGenConfig
         typeof(Time), typeof(Log), typeof(Preferences),
         typeof(Animator), typeof(AudioClip), typeof(SpriteRenderer), typeof(Camera),
         typeof(Image), typeof(Text), typeof(RawImage), typeof(Button), typeof(LayoutElement), typeof(Mask), typeof(AspectRatioFitter),
-        typeof(PointerEventData),
+        typeof(PointerEventData), typeof(UIEvent),
         typeof(List<int>), typeof(List<string>),
         typeof(Action<string>), typeof(Action<bool>), typeof(Action<int>), typeof(Action<long>), typeof(Action<float>),
         typeof(Action<int, SceneObject>),
