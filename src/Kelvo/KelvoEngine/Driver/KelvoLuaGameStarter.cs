@@ -28,7 +28,11 @@ public class KelvoLuaGameStarter : ScriptComponent
     /// <summary>Starts the hot update: ignore-update flag, content-server folder, callback at its end.</summary>
     internal static Action<bool, string?, Action> UpdateStarter = DefaultUpdateStarter;
 
-    private static void DefaultUpdateStarter(bool ignoreUpdate, string? gameIdentifier, Action onUpdateEnd) => onUpdateEnd();
+    private static void DefaultUpdateStarter(bool ignoreUpdate, string? gameIdentifier, Action onUpdateEnd)
+    {
+        KelvoVersionManager.Inst.ignoreUpdate = ignoreUpdate;
+        KelvoVersionManager.Inst.StartUpdate(gameIdentifier!, onUpdateEnd);
+    }
 
     /// <summary>The callback handed to the hot update; one action object for every start.</summary>
     internal static Action? UpdateEndCallback => _onUpdateEnd;

@@ -38,7 +38,7 @@ public partial class KelvoLuaEngine : KelvoSingleton<KelvoLuaEngine>
     /// <summary>Where script code comes from: the resource manager's code of a script name.</summary>
     internal static Func<string, byte[]?> LoadLuaCode = DefaultLuaCode;
 
-    private static byte[]? DefaultLuaCode(string name) => null;
+    private static byte[]? DefaultLuaCode(string name) => KelvoResMgr.Inst.LoadLuaCode(name);
 
     private static void ResetStatics()
     {
