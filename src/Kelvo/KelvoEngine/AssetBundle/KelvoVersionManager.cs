@@ -244,7 +244,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
                 {
                     try
                     {
-                        AtomicFile.WriteAllBytes(dst, copy.Data ?? Array.Empty<byte>());
+                        BundleFiles.WriteBundle(dst, copy.Data ?? Array.Empty<byte>());
                         Log.Info(string.Format("拷贝Bundle， {0} -> {1}", src, dst));
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -522,7 +522,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
                 downloaded += b.size;
                 try
                 {
-                    AtomicFile.WriteAllBytes(Application.PersistentDataPath + "/" + b.bundle_name, request.Data ?? Array.Empty<byte>());
+                    BundleFiles.WriteBundle(Application.PersistentDataPath + "/" + b.bundle_name, request.Data ?? Array.Empty<byte>());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
