@@ -58,11 +58,24 @@ public static class SaveTypes
         return type.FullName + "," + type.Assembly.GetName().Name;
     }
 
-    /// <summary>The type a tag names, looked for among the loaded assemblies only; null when none.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> Resolved = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The type a tag names, looked for among the loaded assemblies only; null when none. Found types
+    /// are remembered; a tag that names nothing yet is looked for again next time (its assembly may load later).
+    /// </summary>
     public static Type? Resolve(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
         if (ByTag.TryGetValue(tag, out var primitive)) return primitive;
+        if (Resolved.TryGetValue(tag, out var known)) return known;
+        var found = Find(tag);
+        if (found != null) Resolved[tag] = found;
+        return found;
+    }
+
+    private static Type? Find(string tag)
+    {
         // Generic arguments are written assembly-qualified inside brackets, so the comma before the
         // assembly name is the last one outside all brackets.
         string? typeName = null, assemblyName = null;

@@ -88,4 +88,18 @@ public sealed class TypedValueTests : IDisposable
         Assert.IsType<List<string>>(KelvoLocalSave.Load<object>("list"));
         Assert.Empty(_host.Errors);
     }
+
+    [Fact]
+    public void AnEntryOfATypeThatNoLongerExistsIsKeptByLaterSaves()
+    {
+        const string gone = "{\n\t\"old\" : {\n\t\t\"__type\" : \"Game.RemovedData,GameScripts\",\n\t\t\"value\" : {\n\t\t\t\"A\" : 1\n\t\t}\n\t}\n}";
+        KelvoLocalSave.SaveRawString(gone);
+
+        KelvoLocalSave.Save("new", "x");
+
+        Assert.Equal("x", KelvoLocalSave.Load<string>("new"));
+        Assert.EndsWith(gone[1..], Document());
+        Assert.Null(KelvoLocalSave.Load<object>("old"));
+        Assert.Single(_host.Errors, e => e.StartsWith("KelvoLocalSave Load Exception: System.InvalidCastException"));
+    }
 }
