@@ -34,10 +34,15 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        return headless ? RunHeadless(options) : RunWindow(options, desktop);
+        return headless ? RunHeadless(options, desktop) : RunWindow(options, desktop);
     }
 
-    private static int RunHeadless(EngineOptions options)
+    /// <summary>
+    /// Boots the "VersionUpdate" scene without a window: prints the update's states as they come,
+    /// runs until the Lua host has started (then the given number of frames more, 120 by default)
+    /// or the update stops in a message box.
+    /// </summary>
+    private static int RunHeadless(EngineOptions options, DesktopOptions desktop)
     {
         using var host = new HeadlessHost(options);
         RunInMainThread.Inst.InitInstance();
@@ -47,9 +52,34 @@ public static class Program
             Console.Error.WriteLine("No app configuration for platform " + Application.Platform + " in " + Application.StreamingAssetsPath);
             return 1;
         }
-        host.RunFrames(3);
-        Console.WriteLine($"Booted headless on {Application.Platform}: {config.ProductName} {config.VERSION}, channel {config.ChannelName}, game {config.GameIdentifier}");
-        Console.WriteLine($"Data folder: {Application.PersistentDataPath}; packaged folder: {Application.StreamingAssetsPath}; frames run: {Time.FrameCount}");
+        Console.WriteLine($"Booting headless on {Application.Platform}: {config.ProductName} {config.VERSION}, channel {config.ChannelName}, game {config.GameIdentifier}");
+        Console.WriteLine($"Data folder: {Application.PersistentDataPath}; packaged folder: {Application.StreamingAssetsPath}");
+        string? box = null;
+        var events = KelvoEventManager.Inst;
+        string? lastState = null;
+        events.RegisterEvent(EventID.Event_OnVersionState, (_, p) =>
+        {
+            var state = (p as OnVersionStateParam)?.state;
+            if (state != lastState) Console.WriteLine("update: " + state);
+            lastState = state;
+        });
+        events.RegisterEvent(EventID.Event_OnVersionMsgBox, (_, p) => box = (p as OnVersionMsgBoxParam)?.msg ?? "");
+        VersionUpdateScene.Register();
+        SceneManager.LoadScene(VersionUpdateScene.Name);
+        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null, int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        if (box != null)
+        {
+            host.Step();
+            Console.Error.WriteLine("The update stopped: " + box);
+            return 1;
+        }
+        if (KelvoLuaEngine.IsNull())
+        {
+            Console.Error.WriteLine("The update did not finish in time");
+            return 1;
+        }
+        host.RunFrames(desktop.Frames ?? 120);
+        Console.WriteLine($"Lua host started with bundles {AppConfig.ASSETS_VERSION}; frames run: {Time.FrameCount}");
         return 0;
     }
 

@@ -8,4 +8,18 @@ luaEngineConfig = {
     },
 }
 
-util.greet("Main")
+local frames = 0
+
+-- called by the Lua host every frame
+function OnMonoUpdate()
+    frames = frames + 1
+    if frames == 60 then
+        print("Main: 60 frames, channel " .. tostring(AppConfig.Inst.ChannelName))
+    end
+end
+
+-- called by the Lua host late in every frame
+function OnMonoLateUpdate()
+end
+
+print(util.greet("Main") .. ": Main ran, assets " .. tostring(AppConfig.ASSETS_VERSION))

@@ -1,0 +1,60 @@
+using Kelvo.Tool;
+
+namespace Kelvo.Tests.Driver;
+
+/// <summary>The game program's headless run against a live content server, as the README runs it.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kelvo-run-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    [Fact]
+    public void The_headless_run_updates_and_runs_Main_from_the_served_bundles()
+    {
+        var server = Path.Combine(_dir, "server");
+        BundleBuilder.Build(new BundleOptions
+        {
+            Content = Path.Combine(RepoRoot(), "content", "sample"),
+            Out = server,
+            Game = "zorvaine",
+            Version = "1.24.1",
+            Platform = "android",
+        });
+        using var content = ContentServer.Start(server);
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Game.Program.Main(new[] { "--headless", "--data", Path.Combine(_dir, "data"), "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "61" });
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        Assert.Contains("update: 正在检查更新", text);
+        Assert.Contains("Main ran, assets 1.24.1", text);
+        Assert.Contains("Main: 60 frames, channel", text);
+        Assert.Contains("Lua host started with bundles 1.24.1", text);
+    }
+}
