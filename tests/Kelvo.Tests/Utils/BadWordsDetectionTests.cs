@@ -279,16 +279,16 @@ public sealed class BadWordsDetectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Matches_the_plain_rules_on_random_words_and_texts(int seed)
+    [InlineData(1, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
+    [InlineData(2, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
+    [InlineData(3, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
+    [InlineData(4, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
+    [InlineData(5, "abcdefghijklmnopqrstuvwxyzABC中文字词语句话说讲-. ", 3000)]
+    public void Matches_the_plain_rules_on_random_words_and_texts(int seed, string alphabet, int wordCount)
     {
         var rng = new Random(seed);
-        const string alphabet = "abAB傻瓜笨蛋-. ，α\u03C2";
         string Random(int min, int max) => new(Enumerable.Range(0, rng.Next(min, max + 1)).Select(_ => alphabet[rng.Next(alphabet.Length)]).ToArray());
-        var words = Enumerable.Range(0, 12).Select(_ => Random(1, 5)).Where(w => w.Trim().Length > 0).ToList();
+        var words = Enumerable.Range(0, wordCount).Select(_ => Random(wordCount > 100 ? 2 : 1, 5)).Where(w => w.Trim().Length > 0).ToList();
         words.Add(new string('a', 9));
         words.Add("bbbbbbb傻");
         Init(words.ToArray());

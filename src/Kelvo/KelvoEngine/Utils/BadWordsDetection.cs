@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Kelvo;
@@ -23,6 +25,18 @@ public static class BadWordsDetection
     private static readonly byte[] maxLength_StartWithKey = new byte[TableSize];
     private static readonly UnitBitSet isHasBadWord_EndWithKey = new();
     private static readonly UnitBitSet toSkipBitArray = new();
+
+    /// <summary>
+    /// Hashed bits of every prefix of two or more units of every word: a scan whose units so far have no
+    /// bit cannot go on to a word, which spares nearly every start the rest of the scan.
+    /// </summary>
+    private static readonly ulong[] wordPrefixBits = new ulong[1 << (PrefixBits - 6)];
+
+    /// <summary>Hashed bits of every word of two or more units: the set is only asked where one is set.</summary>
+    private static readonly ulong[] wordBits = new ulong[1 << (WordBits - 6)];
+
+    private const int PrefixBits = 22;
+    private const int WordBits = 21;
 
     /// <summary>The skip set: each unit once.</summary>
     private const string toSkipList =
@@ -78,6 +92,8 @@ public static class BadWordsDetection
         Array.Clear(maxLength_StartWithKey);
         isHasBadWord_EndWithKey.Clear();
         toSkipBitArray.Clear();
+        Array.Clear(wordPrefixBits);
+        Array.Clear(wordBits);
         LowerTable.CopyTo(normTable, 0);
     }
 
@@ -117,6 +133,13 @@ public static class BadWordsDetection
             var capped = (byte)Math.Min(length, 255);
             if (capped > maxLength_StartWithKey[first]) maxLength_StartWithKey[first] = capped;
             isHasBadWord_EndWithKey.Set(w[length - 1]);
+            var hash = HashStart(first);
+            for (var i = 1; i < length; i++)
+            {
+                hash = HashNext(hash, w[i]);
+                SetBit(wordPrefixBits, PrefixIndex(hash));
+            }
+            if (length > 1) SetBit(wordBits, WordIndex(hash));
             badWordSet.Add(w);
         }
     }
@@ -129,7 +152,7 @@ public static class BadWordsDetection
         var buffer = ArrayPool<char>.Shared.Rent(length);
         try
         {
-            var kept = Normalize(text, buffer, null);
+            var kept = Normalize(text, buffer, default(NoPositions));
             if (kept == 0) return false;
             var sink = new FirstMatch();
             DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
@@ -153,7 +176,7 @@ public static class BadWordsDetection
         var positions = ArrayPool<int>.Shared.Rent(length);
         try
         {
-            var kept = Normalize(text, buffer, positions);
+            var kept = Normalize(text, buffer, new Positions(positions));
             if (kept == 0) return text;
             var sink = new MaskMatches(text, positions, mask);
             DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
@@ -185,43 +208,46 @@ public static class BadWordsDetection
     });
 
     /// <summary>
-    /// Drops the skip units and lower-cases the rest into <paramref name="buffer"/>; with
-    /// <paramref name="positions"/>, records where each kept unit stood in the text. Returns the kept count.
+    /// Drops the skip units and lower-cases the rest into <paramref name="buffer"/>, telling
+    /// <paramref name="positions"/> where each kept unit stood in the text. Returns the kept count.
     /// </summary>
-    private static int Normalize(string text, char[] buffer, int[]? positions)
+    private static int Normalize<TPositions>(string text, char[] buffer, TPositions positions) where TPositions : struct, IPositions
     {
-        var norm = normTable;
+        ref var norm = ref MemoryMarshal.GetArrayDataReference(normTable);
         var n = 0;
-        if (positions == null)
+        for (var i = 0; i < text.Length; i++)
         {
-            for (var i = 0; i < text.Length; i++)
+            var c = text[i];
+            // The table has an entry for every unit, so the index needs no check.
+            var lower = Unsafe.Add(ref norm, c);
+            if (lower == SkipMark)
             {
-                var c = text[i];
-                var lower = norm[c];
-                if (lower == SkipMark)
-                {
-                    if (c == '\uFFFF') throw OutsideTables();
-                    continue;
-                }
-                buffer[n++] = lower;
+                if (c == '\uFFFF') throw OutsideTables();
+                continue;
             }
-        }
-        else
-        {
-            for (var i = 0; i < text.Length; i++)
-            {
-                var c = text[i];
-                var lower = norm[c];
-                if (lower == SkipMark)
-                {
-                    if (c == '\uFFFF') throw OutsideTables();
-                    continue;
-                }
-                positions[n] = i;
-                buffer[n++] = lower;
-            }
+            positions.Record(n, i);
+            buffer[n++] = lower;
         }
         return n;
+    }
+
+    private interface IPositions
+    {
+        void Record(int kept, int index);
+    }
+
+    private readonly struct NoPositions : IPositions
+    {
+        public void Record(int kept, int index) { }
+    }
+
+    private readonly struct Positions : IPositions
+    {
+        private readonly int[] _indices;
+
+        public Positions(int[] indices) => _indices = indices;
+
+        public void Record(int kept, int index) => _indices[kept] = index;
     }
 
     private static ArgumentOutOfRangeException OutsideTables() =>
@@ -282,7 +308,9 @@ public static class BadWordsDetection
             {
                 if (!sink.OnMatch(cur, 1)) return;
             }
-            else if (HasBadWord_StartWithCurPos(text, cur, out var endIndex))
+            else if (cur + 1 < text.Length
+                     && TestBit(wordPrefixBits, PrefixIndex(HashNext(HashStart(text[cur]), text[cur + 1])))
+                     && HasBadWord_StartWithCurPos(text, cur, out var endIndex))
             {
                 if (!sink.OnMatch(cur, endIndex - cur + 1)) return;
             }
@@ -305,15 +333,18 @@ public static class BadWordsDetection
     private static bool HasBadWord_StartWithCurPos(ReadOnlySpan<char> text, int curCharIndex, out int endIndex)
     {
         endIndex = 0;
-        var maxLength = maxLength_StartWithKey[text[curCharIndex]];
+        var maxLength = Lowered(maxLength_StartWithKey, text[curCharIndex]);
         var limit = text.Length - curCharIndex;
+        var hash = HashStart(text[curCharIndex]);
         for (var nth = 1; nth < limit; nth++)
         {
             // 255 stands for words of 255 units or more: then only the text bounds the scan.
             if (maxLength != 255 && nth >= maxLength) return false;
             var unit = text[curCharIndex + nth];
             if (!IsNthCharOfBadWords(unit, nth)) return false;
-            if (IsEndCharOfBadWords(unit) && badWordLookup.Contains(text.Slice(curCharIndex, nth + 1)))
+            hash = HashNext(hash, unit);
+            if (!TestBit(wordPrefixBits, PrefixIndex(hash))) return false;
+            if (IsEndCharOfBadWords(unit) && TestBit(wordBits, WordIndex(hash)) && badWordLookup.Contains(text.Slice(curCharIndex, nth + 1)))
             {
                 endIndex = curCharIndex + nth;
                 return true;
@@ -322,15 +353,41 @@ public static class BadWordsDetection
         return false;
     }
 
+    // Hash of a run of units, extended one unit at a time.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsFirstCharOfBadWords(char c) => maxLength_StartWithKey[c] != 0;
+    private static uint HashStart(char first) => (first + 0x9E3779B9u) * 0x85EBCA6Bu;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool HasBadWord_LengthIs1_StartWithKey(char c) => (lengths_StartWithKey[c] & 1) != 0;
+    private static uint HashNext(uint hash, char unit) => (BitOperations.RotateLeft(hash, 13) ^ unit) * 0xC2B2AE35u;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int PrefixIndex(uint hash) => (int)((hash * 0x9E3779B1u) >> (32 - PrefixBits));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int WordIndex(uint hash) => (int)(((hash ^ (hash >> 16)) * 0x7FEB352Du) >> (32 - WordBits));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TestBit(ulong[] bits, int index) =>
+        (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), index >> 6) & (1UL << index)) != 0;
+
+    private static void SetBit(ulong[] bits, int index) => bits[index >> 6] |= 1UL << index;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsFirstCharOfBadWords(char c) => Lowered(maxLength_StartWithKey, c) != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasBadWord_LengthIs1_StartWithKey(char c) => (Lowered(lengths_StartWithKey, c) & 1) != 0;
 
     /// <summary>Bit nth of the unit's positions, bit 7 for every position from 7 on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsNthCharOfBadWords(char c, int nth) => (charPos_InAllBadWords[c] & (1 << (nth < 7 ? nth : 7))) != 0;
+    private static bool IsNthCharOfBadWords(char c, int nth) => (Lowered(charPos_InAllBadWords, c) & (1 << (nth < 7 ? nth : 7))) != 0;
+
+    /// <summary>
+    /// A table entry for a unit of normalised text, read without a range check: normalising never
+    /// yields U+FFFF (it raises on it), so every such unit lies inside the 65535 entries.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte Lowered(byte[] table, char c) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(table), c);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsEndCharOfBadWords(char c) => isHasBadWord_EndWithKey.Get(c);

@@ -23,6 +23,8 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
     private FileStream? _file;
     private StreamWriter? _writer;
     private int _mainThreadID = -1;
+    private const int WriterBufferSize = 1 << 16;
+    private const int BatchPauseMs = 1;
     private volatile bool _runing;
 
     /// <summary>Loggers still running, closed when a new host resets the statics.</summary>
@@ -51,8 +53,9 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
             string.Format("log_{0}_{1}_{2}_{3}_{4}_{5}.txt", now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second));
         if (File.Exists(FilePath)) File.Delete(FilePath);
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
-        _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _writer = new StreamWriter(_file, new UTF8Encoding(false)) { AutoFlush = true };
+        _file = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+        // Each batch is flushed to the file as soon as it is written (see Write).
+        _writer = new StreamWriter(_file, new UTF8Encoding(false), WriterBufferSize);
         _runing = true;
         _writeFileThread = new Thread(Write) { IsBackground = true, Name = "KelvoLog writer" };
         _writeFileThread.Start();
@@ -67,14 +70,18 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
     {
         var locker = _locker;
         if (locker == null || !_runing) return;
+        // The entry is formatted before the lock is taken, so logging threads hold it only to append.
+        var line = string.Format("{0}{1}{2}{3}", DateTime.Now.ToString(), "\t", message ?? "", "\n");
+        var entry = type is LogType.Error or LogType.Assert or LogType.Exception
+            ? string.Concat(_splitLine + "\n", line, stackTrace ?? "", "\n" + _splitLine)
+            : line;
         lock (locker)
         {
             if (!_runing) return;
-            var framed = type is LogType.Error or LogType.Assert or LogType.Exception;
-            if (framed) _messages.Append(_splitLine).Append('\n');
-            _messages.AppendFormat("{0}{1}{2}{3}", DateTime.Now.ToString(), "\t", message ?? "", "\n");
-            if (framed) _messages.Append(stackTrace ?? "").Append('\n').Append(_splitLine);
-            Monitor.Pulse(locker);
+            // The writer only ever waits on an empty buffer, so only the first entry into it has one to wake.
+            var wasEmpty = _messages.Length == 0;
+            _messages.Append(entry);
+            if (wasEmpty) Monitor.Pulse(locker);
         }
     }
 
@@ -132,6 +139,7 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
                 if (!_runing) return;
                 try
                 {
+                    // One write of the whole batch, flushed at once.
                     foreach (var chunk in _messages.GetChunks()) _writer!.Write(chunk.Span);
                     _writer!.Flush();
                     _messages.Clear();
@@ -143,6 +151,9 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
                     failure = e;
                 }
             }
+            // A short pause after each batch lets quick messages gather into the next batch instead of
+            // waking the writer (and making the loggers wait for it) once a message.
+            if (_runing) Thread.Sleep(BatchPauseMs);
         }
         if (failure != null)
         {
