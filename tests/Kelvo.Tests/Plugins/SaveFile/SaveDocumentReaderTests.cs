@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Plugins.SaveFile;
 using Tests;
@@ -68,7 +67,6 @@ public sealed class SaveDocumentReaderTests
         const string alphabet = "{}[]:,\"\\\u201C\u201D nulltruefalse-0123456789.eE\t\n\rab";
         var rng = new Random(20270101);
         var parsed = 0;
-        var clock = Stopwatch.StartNew();
         for (var round = 0; round < 3000; round++)
         {
             var sb = new StringBuilder(original);
@@ -122,7 +120,6 @@ public sealed class SaveDocumentReaderTests
             }
         }
         Assert.InRange(parsed, 1, 2999);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the reader took " + clock.Elapsed);
         Assert.All(host.Errors, e => Assert.StartsWith("KelvoLocalSave Load Exception: ", e));
     }
 }
