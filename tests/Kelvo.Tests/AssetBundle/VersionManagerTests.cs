@@ -123,14 +123,15 @@ public class VersionManagerTests
     [InlineData(false, "TapTapReview")]
     public void Without_remote_check_no_request_is_sent_and_verification_follows_one_frame_later(bool ignore, string channel)
     {
-        using var w = new UpdateWorld(channel: channel);
+        using var w = new UpdateWorld(channel: channel, platform: Platform.IOS);
         var kept = BundleSet.Numbered("1.24.3", 2);
         w.Keep(kept);
         w.Publish(kept.WithVersion("1.24.9"));
 
         w.Start(ignoreUpdate: ignore);
         Assert.False(w.Done);
-        w.RunToEnd();
+        w.Host.Step();
+        Assert.True(w.Done);
         AssertVerifiedEnd(w, kept);
         Assert.Empty(w.Requests);
         Assert.DoesNotContain("正在检查更新", w.States);
