@@ -68,6 +68,9 @@ public sealed class DesktopHost : EngineHost
         if (window.Failure != null) throw new InvalidOperationException("The window failed: " + window.Failure.Message, window.Failure);
     }
 
+    /// <summary>Sets an environment variable for native libraries too (the windowing library reads DISPLAY from the C environment).</summary>
+    public static void SetNativeEnvironment(string name, string value) => NativeEnv.Set(name, value);
+
     /// <summary>Writes a screenshot of the window after the current frame is drawn.</summary>
     public void RequestScreenshot(string path) => _window?.RequestScreenshot(path);
 

@@ -22,7 +22,13 @@ internal sealed class DesktopWindow : Game
     private int _lastTargetFps = int.MinValue;
     private bool _resized;
     private bool _steppedSinceDraw;
-    private double _skipped;
+    private int _lastPicture;
+    private int _lastDrawnFrame = -1;
+    private bool _atEnd;
+    private readonly Stopwatch _pace = Stopwatch.StartNew();
+    private double _period = 1.0 / 60;
+    private double _lastFrameAt = -1;
+    private double _nextFrameAt;
 
     public DesktopWindow(DesktopHost host)
     {
@@ -33,7 +39,9 @@ internal sealed class DesktopWindow : Game
             PreferredBackBufferHeight = host.Desktop.Height,
             SynchronizeWithVerticalRetrace = false,
         };
-        IsFixedTimeStep = true;
+        // The loop paces itself (one sleep per frame) instead of the library's fixed step, which wakes
+        // up every millisecond to check the time.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = host.Desktop.Title;
         Window.AllowUserResizing = host.Desktop.Resizable;
@@ -71,25 +79,38 @@ internal sealed class DesktopWindow : Game
         var fps = Application.TargetFrameRate;
         if (fps == _lastTargetFps) return;
         _lastTargetFps = fps;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / (fps > 0 ? fps : 60));
+        _period = 1.0 / (fps > 0 ? fps : 60);
+    }
+
+    /// <summary>Sleeps until this frame is due; returns the real seconds since the previous frame.</summary>
+    private float Pace()
+    {
+        var now = _pace.Elapsed.TotalSeconds;
+        if (_lastFrameAt < 0)
+        {
+            _lastFrameAt = now;
+            _nextFrameAt = now + _period;
+            return (float)_period;
+        }
+        var wait = _nextFrameAt - now;
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        now = _pace.Elapsed.TotalSeconds;
+        // After a long stall, start counting afresh instead of rushing frames to catch up.
+        _nextFrameAt = Math.Max(_nextFrameAt + _period, now);
+        var dt = now - _lastFrameAt;
+        _lastFrameAt = now;
+        return (float)Math.Min(dt, 0.25);
     }
 
     protected override void Update(GameTime gameTime)
     {
         if (Failure != null) return;
-        // One engine frame per drawn frame: when the loop catches up after a slow frame, the time
-        // of the extra updates goes into the next engine frame instead.
-        if (_steppedSinceDraw || _host.Desktop.Frames is { } limit && _host.FramesRun >= limit)
-        {
-            _skipped += gameTime.ElapsedGameTime.TotalSeconds;
-            return;
-        }
-        _frameClock.Restart();
+        if (_steppedSinceDraw || _host.Desktop.Frames is { } limit && _host.FramesRun >= limit) return;
         ApplyFrameRate();
+        var dt = Pace();
+        _frameClock.Restart();
         if (_resized) ApplyResize();
         PollInput();
-        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds + _skipped, 0.25);
-        _skipped = 0;
         _host.Step(dt);
         _host.FramesRun++;
         _steppedSinceDraw = true;
@@ -151,27 +172,59 @@ internal sealed class DesktopWindow : Game
         }
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Draws only when the picture changed (or a screenshot is due, or every half second anyway):
+    /// a still update screen then costs almost nothing. The frame is counted either way.
+    /// </summary>
+    protected override bool BeginDraw()
     {
-        if (Failure != null || _renderer == null || !_steppedSinceDraw) return;
+        if (Failure != null || _renderer == null || !_steppedSinceDraw) return false;
         _steppedSinceDraw = false;
+        var frame = _host.FramesRun;
+        var desktop = _host.Desktop;
+        var atEnd = desktop.Frames is { } n && frame >= n;
+        if (desktop.ScreenshotPath != null && (atEnd || desktop.ScreenshotFrames.Contains(frame)))
+            _screenshotRequests.Add(desktop.ScreenshotFile(frame, atEnd));
+        var picture = 0;
         try
         {
             Canvas.ForceUpdateCanvases();
-            _renderer.Draw();
+            picture = _renderer.Prepare();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        var draw = picture != _lastPicture || _screenshotRequests.Count > 0 || frame - _lastDrawnFrame >= 30 || _lastDrawnFrame < 0;
+        if (!draw)
+        {
+            EndFrame(frame, atEnd);
+            return false;
+        }
+        _lastPicture = picture;
+        _lastDrawnFrame = frame;
+        _atEnd = atEnd;
+        return base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        try
+        {
+            _renderer!.Draw();
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
         base.Draw(gameTime);
-        var frame = _host.FramesRun;
-        var desktop = _host.Desktop;
-        var atEnd = desktop.Frames is { } n && frame >= n;
-        if (desktop.ScreenshotPath != null && (atEnd || desktop.ScreenshotFrames.Contains(frame)))
-            _screenshotRequests.Add(desktop.ScreenshotFile(frame, atEnd));
         foreach (var path in _screenshotRequests) Screenshot(path);
         _screenshotRequests.Clear();
+        EndFrame(_host.FramesRun, _atEnd);
+    }
+
+    private void EndFrame(int frame, bool atEnd)
+    {
         _host.FrameSeconds.Add(_frameClock.Elapsed.TotalSeconds);
         _host.RaiseFrameDrawn(frame);
         if (atEnd) Exit();

@@ -20,6 +20,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly XTexture _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Dictionary<(Engine.Texture2D Texture, bool Grey), (int Version, XTexture Texture)> _textures = new();
+    private readonly List<UIDrawItem> _items = new();
     private XRect _currentClip;
     private bool _begun;
 
@@ -35,6 +36,46 @@ internal sealed class UIRenderer : IDisposable
 
     public FontBook Fonts { get; }
 
+    /// <summary>Gathers what to draw and returns a fingerprint of the picture: equal fingerprints draw the same.</summary>
+    public int Prepare()
+    {
+        UIRenderList.Collect(_items);
+        var h = new HashCode();
+        h.Add(Screen.Width);
+        h.Add(Screen.Height);
+        h.Add(Camera.Main?.BackgroundColor);
+        foreach (var item in _items)
+        {
+            h.Add(item);
+            switch (item.Graphic)
+            {
+                case Image img:
+                    h.Add(img.Sprite);
+                    h.Add(img.Sprite?.Texture.Version);
+                    h.Add(img.Material.IsGrayscale);
+                    break;
+                case RawImage raw:
+                    h.Add(raw.Texture);
+                    h.Add(raw.Texture?.Version);
+                    h.Add(raw.UvRect);
+                    h.Add(raw.Material.IsGrayscale);
+                    break;
+                case Text text:
+                    h.Add(text.text);
+                    h.Add(text.FontSize);
+                    h.Add(text.FontStyle);
+                    h.Add(text.Alignment);
+                    h.Add(text.TintColor);
+                    h.Add(text.Material.IsGrayscale);
+                    break;
+            }
+        }
+        // World sprites move freely: a scene with any always draws.
+        if (Camera.Main != null && EngineRuntime.Current.Objects.Any(o => o.GetComponent<SpriteRenderer>() != null)) h.Add(Time.FrameCount);
+        return h.ToHashCode();
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered.</summary>
     public void Draw()
     {
         var bg = Camera.Main?.BackgroundColor ?? Engine.Color.black;
@@ -42,7 +83,7 @@ internal sealed class UIRenderer : IDisposable
         var full = new XRect(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         Begin(full);
         DrawWorldSprites();
-        foreach (var item in UIRenderList.Collect())
+        foreach (var item in _items)
         {
             if (!item.Visible || item.Color.a <= 0 && item.Graphic is not Text) continue;
             var clip = item.Clip is { } c ? ToScissor(c, full) : full;

@@ -25,6 +25,7 @@ public static class Program
         scene.Button.OnClick.AddListener(() => Console.WriteLine("CLICKED"));
         host.FrameDrawn += frame =>
         {
+            if (frame == 3) Console.WriteLine("READY");
             if (scene.Clicks > 0 && clickedAt < 0)
             {
                 clickedAt = frame;

@@ -30,6 +30,21 @@ public sealed class WindowTests
         return Process.Start(psi)!;
     }
 
+    /// <summary>Reads the probe's output up to its "READY" line (its window is up and running frames).</summary>
+    private static string WaitReady(Process p, int seconds = 60)
+    {
+        var seen = new System.Text.StringBuilder();
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(deadline - DateTime.UtcNow) || line.Result == null) break;
+            seen.AppendLine(line.Result);
+            if (line.Result == "READY") return seen.ToString();
+        }
+        throw new TimeoutException("The probe's window did not come up: " + seen + p.StandardError.ReadToEnd());
+    }
+
     private static (int Code, string Out, string Err) Finish(Process p, int seconds = 60)
     {
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -89,6 +104,7 @@ public sealed class WindowTests
     {
         var shot = Path.Combine(_out, "clicked.png");
         var probe = StartProbe($"--frames 1200 --screenshot \"{shot}\" --exit-on-click");
+        WaitReady(probe);
         // Pressed for several frames, as a player's tap would be.
         var code = _display.XDoTool("search --sync --name \"Kelvo probe\" mousemove --window %1 480 420 mousedown 1 sleep 0.15 mouseup 1");
         var (exit, stdout, stderr) = Finish(probe);
@@ -105,6 +121,7 @@ public sealed class WindowTests
     {
         var shot = Path.Combine(_out, "resized.png");
         var probe = StartProbe($"--frames 3000 --screenshot \"{shot}\" --exit-on-resize");
+        WaitReady(probe);
         var code = _display.XDoTool("search --sync --name \"Kelvo probe\" windowsize --sync %1 1280 720");
         var (exit, stdout, stderr) = Finish(probe);
         Assert.Equal(0, code);

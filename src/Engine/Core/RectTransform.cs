@@ -127,15 +127,24 @@ public class RectTransform : Transform
     private Rect ParentRect => Parent is RectTransform p ? p.Rect : Rect.zero;
 
     /// <summary>The rectangle in its own local space: the pivot is the origin.</summary>
-    public Rect Rect
+    public Rect Rect => RectIn(ParentRect);
+
+    /// <summary>The rectangle for a known parent rectangle (tree walks pass it down instead of asking up the chain).</summary>
+    public Rect RectIn(Rect parentRect)
     {
-        get
-        {
-            Vector2 size;
-            if (DrivenSize != null) size = DrivenSize();
-            else size = Vector2.Scale(ParentRect.size, _anchorMax - _anchorMin) + _sizeDelta;
-            return new Rect(-Vector2.Scale(_pivot, size), size);
-        }
+        Vector2 size;
+        if (DrivenSize != null) size = DrivenSize();
+        else size = Vector2.Scale(parentRect.size, _anchorMax - _anchorMin) + _sizeDelta;
+        return new Rect(-Vector2.Scale(_pivot, size), size);
+    }
+
+    /// <summary>The local position for a known parent rectangle.</summary>
+    public Vector3 LocalPositionIn(Rect parentRect)
+    {
+        if (DrivenSize != null) return _localPosition;
+        var anchor = _anchorMin + Vector2.Scale(_anchorMax - _anchorMin, _pivot);
+        var p = parentRect.min + Vector2.Scale(parentRect.size, anchor) + _anchoredPosition;
+        return new Vector3(p.x, p.y, _z);
     }
 
     /// <summary>Where the anchors put the pivot in the parent's local space, before the anchored position.</summary>
@@ -151,12 +160,7 @@ public class RectTransform : Transform
 
     public override Vector3 LocalPosition
     {
-        get
-        {
-            if (DrivenSize != null) return _localPosition;
-            var p = AnchorReference + _anchoredPosition;
-            return new Vector3(p.x, p.y, _z);
-        }
+        get => LocalPositionIn(ParentRect);
         set
         {
             if (DrivenSize != null)

@@ -157,27 +157,26 @@ public class Image : MaskableGraphic, ILayoutElement
     public bool PreserveAspect { get; set; }
 
     /// <summary>The part of the rectangle drawn, in its local space: the whole rectangle unless filled.</summary>
-    public Rect DrawnRect
+    public Rect DrawnRect => DrawnPart(Rect.Rect);
+
+    /// <summary>The drawn part of a given full rectangle.</summary>
+    public Rect DrawnPart(Rect r)
     {
-        get
+        if (Type != ImageType.Filled) return r;
+        switch (FillMethod)
         {
-            var r = Rect.Rect;
-            if (Type != ImageType.Filled) return r;
-            switch (FillMethod)
+            case FillMethod.Horizontal:
             {
-                case FillMethod.Horizontal:
-                {
-                    var w = r.width * _fillAmount;
-                    return FillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
-                }
-                case FillMethod.Vertical:
-                {
-                    var h = r.height * _fillAmount;
-                    return FillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
-                }
-                default:
-                    return r;
+                var w = r.width * _fillAmount;
+                return FillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
             }
+            case FillMethod.Vertical:
+            {
+                var h = r.height * _fillAmount;
+                return FillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+            }
+            default:
+                return r;
         }
     }
 

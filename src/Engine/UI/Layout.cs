@@ -69,30 +69,48 @@ public static class LayoutRebuilder
     private static bool HasControllers(Transform t)
     {
         if (!t.SceneObject.ActiveInHierarchy) return false;
-        foreach (var c in t.SceneObject.Components)
-            if (c is ILayoutController && !c.IsDestroyed) return true;
-        foreach (var child in t.Children)
-            if (HasControllers(child)) return true;
+        var comps = t.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController && !comps[i].IsDestroyed) return true;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (HasControllers(children[i])) return true;
         return false;
     }
 
     private static void PostOrder(Transform t, Action<ILayoutElement> f)
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
-        foreach (var child in t.Children) PostOrder(child, f);
-        foreach (var c in t.SceneObject.Components)
-            if (c is ILayoutElement e && Usable(c)) EngineRuntime.Guard(() => f(e));
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) PostOrder(children[i], f);
+        var comps = t.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutElement e && Usable(comps[i])) Run(f, e);
+    }
+
+    /// <summary>Runs one layout step; a failure is logged and the pass goes on.</summary>
+    private static void Run<T>(Action<T> f, T target)
+    {
+        try
+        {
+            f(target);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private static void PreOrder(Transform t, Action<ILayoutController> f)
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
         var comps = t.SceneObject.Components;
-        foreach (var c in comps)
-            if (c is ILayoutSelfController s && Usable(c)) EngineRuntime.Guard(() => f(s));
-        foreach (var c in comps)
-            if (c is ILayoutController lc and not ILayoutSelfController && Usable(c)) EngineRuntime.Guard(() => f(lc));
-        foreach (var child in t.Children) PreOrder(child, f);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutSelfController s && Usable(comps[i])) Run(f, s);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController lc and not ILayoutSelfController && Usable(comps[i])) Run<ILayoutController>(f, lc);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) PreOrder(children[i], f);
     }
 
     private static bool Usable(Component c) => !c.IsDestroyed && (c is not ScriptComponent sc || sc.Enabled);
@@ -116,8 +134,10 @@ public static class LayoutUtility
     {
         var value = fallback;
         var priority = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        var comps = rect.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not ILayoutElement e || c.IsDestroyed) continue;
             if (c is ScriptComponent sc && !sc.IsActiveAndEnabled) continue;
             var p = e.LayoutPriority;
@@ -140,8 +160,9 @@ public static class LayoutUtility
     /// <summary>True when a layout element on the object asks groups to leave it out.</summary>
     public static bool IgnoresLayout(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is LayoutElement { IgnoreLayout: true } le && le.Enabled && !le.IsDestroyed) return true;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutElement { IgnoreLayout: true } le && le.Enabled && !le.IsDestroyed) return true;
         return false;
     }
 }

@@ -1,7 +1,11 @@
 namespace Engine.UI;
 
 /// <summary>One graphic to draw: its rectangle on the screen, the clip of the masks above it, its colour with the groups' alpha.</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip, Color Color, bool BlocksRaycasts, bool Visible, float GroupAlpha);
+public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip, Color Color, bool BlocksRaycasts, bool Visible, float GroupAlpha)
+{
+    /// <summary>The whole rectangle on the screen (a filled image draws only part of it, but takes hits on all of it).</summary>
+    public Rect HitRect { get; init; } = ScreenRect;
+}
 
 /// <summary>
 /// The graphics of the canvases in drawing order (root canvases by sorting order, each tree depth
@@ -14,21 +18,57 @@ public static class UIRenderList
     public static List<UIDrawItem> Collect()
     {
         var list = new List<UIDrawItem>();
-        foreach (var c in Canvas.RootCanvasesInOrder()) Collect(c, list);
+        Collect(list);
         return list;
     }
 
-    public static void Collect(Canvas canvas, List<UIDrawItem> into) =>
-        Walk(canvas.Transform, null, 1f, true, into);
+    /// <summary>The same into a list of the caller's (cleared first), so a host drawing every frame reuses one.</summary>
+    public static void Collect(List<UIDrawItem> into)
+    {
+        into.Clear();
+        foreach (var c in Canvas.RootCanvasesInOrder()) Collect(c, into);
+    }
 
-    private static void Walk(Transform t, Rect? clip, float alpha, bool blocks, List<UIDrawItem> into)
+    public static void Collect(Canvas canvas, List<UIDrawItem> into)
+    {
+        var t = canvas.Transform;
+        var parent = t.Parent;
+        var parentRect = parent is RectTransform pr ? pr.Rect : Rect.zero;
+        var origin = parent?.Position ?? Vector3.zero;
+        var scale = parent?.LossyScale ?? Vector3.one;
+        Walk(t, parentRect, origin, scale, null, 1f, true, into);
+    }
+
+    /// <summary>
+    /// Depth first through the tree; each node's rectangle and world placement come from its parent's,
+    /// handed down, so a deep tree costs one step per node.
+    /// </summary>
+    private static void Walk(Transform t, Rect parentRect, Vector3 parentOrigin, Vector3 parentScale, Rect? clip, float alpha, bool blocks,
+        List<UIDrawItem> into)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
+        Rect rect;
+        Vector3 local;
+        if (t is RectTransform rt)
+        {
+            rect = rt.RectIn(parentRect);
+            local = rt.LocalPositionIn(parentRect);
+        }
+        else
+        {
+            rect = Rect.zero;
+            local = t.LocalPosition;
+        }
+        var ls = t.LocalScale;
+        var origin = parentOrigin + Vector3.Scale(parentScale, local);
+        var scale = Vector3.Scale(parentScale, ls);
         Rect? childClip = clip;
         var showOwn = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
@@ -43,23 +83,34 @@ public static class UIRenderList
                     break;
                 case Mask m when m.Enabled:
                     showOwn = m.ShowMaskGraphic;
-                    childClip = Intersect(clip, ScreenRect((RectTransform)t));
+                    childClip = Intersect(clip, Place(origin, scale, rect));
                     break;
                 case RectMask2D m2 when m2.Enabled:
-                    childClip = Intersect(clip, ScreenRect((RectTransform)t));
+                    childClip = Intersect(clip, Place(origin, scale, rect));
                     break;
             }
         }
-        foreach (var c in o.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
-            var rect = g is Image img ? ScreenRect(img.Rect, img.DrawnRect) : ScreenRect(g.Rect);
+            if (components[i] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            var full = Place(origin, scale, rect);
+            var drawn = g is Image img && img.Type == ImageType.Filled ? Place(origin, scale, img.DrawnPart(rect)) : full;
             var color = g.Color * g.TintColor;
             color.a *= alpha;
             var itemClip = g is MaskableGraphic { Maskable: false } ? null : clip;
-            into.Add(new UIDrawItem(g, rect, itemClip, color, blocks, showOwn || o.GetComponent<Mask>() == null, alpha));
+            into.Add(new UIDrawItem(g, drawn, itemClip, color, blocks, showOwn, alpha) { HitRect = full });
         }
-        foreach (var child in t.Children) Walk(child, childClip, alpha, blocks, into);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], rect, origin, scale, childClip, alpha, blocks, into);
+    }
+
+    private static Rect Place(Vector3 origin, Vector3 s, Rect local)
+    {
+        var x0 = origin.x + local.xMin * s.x;
+        var x1 = origin.x + local.xMax * s.x;
+        var y0 = origin.y + local.yMin * s.y;
+        var y1 = origin.y + local.yMax * s.y;
+        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
     }
 
     private static Rect? Intersect(Rect? a, Rect b)
@@ -76,16 +127,7 @@ public static class UIRenderList
     public static Rect ScreenRect(RectTransform rt) => ScreenRect(rt, rt.Rect);
 
     /// <summary>A part of a rectangle (given in its local space) on the screen.</summary>
-    public static Rect ScreenRect(RectTransform rt, Rect local)
-    {
-        var origin = rt.Position;
-        var s = rt.LossyScale;
-        var x0 = origin.x + local.xMin * s.x;
-        var x1 = origin.x + local.xMax * s.x;
-        var y0 = origin.y + local.yMin * s.y;
-        var y1 = origin.y + local.yMax * s.y;
-        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
-    }
+    public static Rect ScreenRect(RectTransform rt, Rect local) => Place(rt.Position, rt.LossyScale, local);
 
     /// <summary>
     /// The topmost graphic that takes hits at a screen point: raycast targets only, inside the masks
@@ -95,7 +137,7 @@ public static class UIRenderList
     public static Graphic? HitTest(Vector2 screenPoint)
     {
         var canvases = Canvas.RootCanvasesInOrder();
-        var items = new List<UIDrawItem>();
+        var items = HitItems;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
@@ -106,13 +148,16 @@ public static class UIRenderList
             {
                 var it = items[i];
                 if (!it.Graphic.RaycastTarget || !it.BlocksRaycasts) continue;
-                if (!Inside(ScreenRect(it.Graphic.Rect), screenPoint)) continue;
+                if (!Inside(it.HitRect, screenPoint)) continue;
                 if (it.Clip is { } clip && !Inside(clip, screenPoint)) continue;
                 return it.Graphic;
             }
         }
         return null;
     }
+
+    [ThreadStatic] private static List<UIDrawItem>? _hitItems;
+    private static List<UIDrawItem> HitItems => _hitItems ??= new List<UIDrawItem>();
 
     private static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;
 }
