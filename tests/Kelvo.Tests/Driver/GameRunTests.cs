@@ -1,37 +1,22 @@
 using Kelvo.Tool;
+using Tests;
 
 namespace Kelvo.Tests.Driver;
 
 /// <summary>The game program's headless run against a live content server, as the README runs it.</summary>
 public sealed class GameRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kelvo-run-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly TempFolder _temp = new("kelvo-run-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found");
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void The_headless_run_updates_and_runs_Main_from_the_served_bundles()
     {
-        var server = Path.Combine(_dir, "server");
+        var server = Path.Combine(_temp.Path, "server");
         BundleBuilder.Build(new BundleOptions
         {
-            Content = Path.Combine(RepoRoot(), "content", "sample"),
+            Content = Path.Combine(TempFolder.RepoRoot(), "content", "sample"),
             Out = server,
             Game = "zorvaine",
             Version = "1.24.1",
@@ -44,7 +29,7 @@ public sealed class GameRunTests : IDisposable
         int code;
         try
         {
-            code = Game.Program.Main(new[] { "--headless", "--data", Path.Combine(_dir, "data"), "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "61" });
+            code = Game.Program.Main(new[] { "--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "61" });
         }
         finally
         {
