@@ -7,18 +7,22 @@ using Kelvo;
 namespace Kelvo.Bench;
 
 /// <summary>
-/// 1,000,000 messages from 4 threads at once into the file logger, straight into <see cref="KelvoLog.Log"/>
-/// and through the engine's log hooks. Each operation is one message; the time is the wall-clock time
-/// until every message is in the file, divided by the message count. After every iteration the file is
-/// checked: every message there once, in order per thread.
+/// 1,000,000 messages from 4 threads at once (and, for comparison, from one thread) into the file
+/// logger, straight into <see cref="KelvoLog.Log"/> and through the engine's log hooks. Each operation is
+/// one message; the time is the wall-clock time until every message is in the file, divided by the
+/// message count, so a logging thread spends about Threads times that per message. After every
+/// iteration the file is checked: every message there once, in order per thread.
 /// </summary>
 [Config(typeof(ThroughputConfig))]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 6)]
 public class KelvoLogBenchmarks
 {
-    public const int Threads = 4;
-    public const int PerThread = 250_000;
-    public const int Messages = Threads * PerThread;
+    public const int Messages = 1_000_000;
+
+    [Params(4, 1)]
+    public int Threads { get; set; }
+
+    private int PerThread => Messages / Threads;
 
     private HeadlessHost _host = null!;
     private KelvoLog _log = null!;
@@ -42,7 +46,7 @@ public class KelvoLogBenchmarks
         Directory.Delete(_dir, true);
     }
 
-    private static void Verify(string path)
+    private void Verify(string path)
     {
         var next = new int[Threads];
         using var reader = new StreamReader(path, Encoding.UTF8);
@@ -86,9 +90,9 @@ public class KelvoLogBenchmarks
 
     [Benchmark(OperationsPerInvoke = Messages)]
     [Throughput(1, "msg")]
-    public void Direct_4Threads() => RunThreads((t, i) => _log.Log("t" + t + " " + i, "", LogType.Log));
+    public void Direct() => RunThreads((t, i) => _log.Log("t" + t + " " + i, "", LogType.Log));
 
     [Benchmark(OperationsPerInvoke = Messages)]
     [Throughput(1, "msg")]
-    public void EngineLog_4Threads() => RunThreads((t, i) => Log.Info("t" + t + " " + i));
+    public void EngineLog() => RunThreads((t, i) => Log.Info("t" + t + " " + i));
 }
