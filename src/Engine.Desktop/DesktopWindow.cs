@@ -70,6 +70,7 @@ internal sealed class DesktopWindow : Game
         catch (Exception e)
         {
             Failure = e;
+            Log.Exception(e);
             Exit();
         }
     }
@@ -247,6 +248,7 @@ internal sealed class DesktopWindow : Game
                 bytes[i * 4 + 3] = 255;
             }
             PngFile.Write(path, w, h, bytes);
+            if (_renderer != null) File.WriteAllLines(Path.ChangeExtension(path, ".txt"), _renderer.DescribeTexts());
             Log.Info("Screenshot written: " + path);
         }
         catch (Exception e)

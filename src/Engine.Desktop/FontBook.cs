@@ -18,7 +18,10 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         Source = source;
         _system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
         _system.AddFont(data);
+        _coverage = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(data);
     }
+
+    private readonly FontStashSharp.Interfaces.IFontSource _coverage;
 
     /// <summary>The file (and face) the glyphs come from.</summary>
     public string Source { get; }
@@ -43,5 +46,23 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
 
     public float LineHeight(Font font, int size) => Get(size).LineHeight;
 
-    public void Dispose() => _system.Dispose();
+    /// <summary>How many characters of a text the font has no glyph for (they would show as the fallback).</summary>
+    public int MissingGlyphs(string text)
+    {
+        var missing = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = char.ConvertToUtf32(text, i);
+            if (char.IsSurrogatePair(text, i)) i++;
+            if (char.IsWhiteSpace((char)Math.Min(cp, char.MaxValue)) || cp < 32) continue;
+            if (_coverage.GetGlyphId(cp) is not { } id || id == 0) missing++;
+        }
+        return missing;
+    }
+
+    public void Dispose()
+    {
+        _system.Dispose();
+        (_coverage as IDisposable)?.Dispose();
+    }
 }

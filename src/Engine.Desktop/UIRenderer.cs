@@ -75,6 +75,25 @@ internal sealed class UIRenderer : IDisposable
         return h.ToHashCode();
     }
 
+    /// <summary>
+    /// The texts of the last drawn picture, one line each: the screen rectangle (x, y from the top,
+    /// width, height, in pixels), the number of characters the font lacks, and the text as drawn
+    /// without its tags. Written beside screenshots for tests and bug reports.
+    /// </summary>
+    public List<string> DescribeTexts()
+    {
+        var lines = new List<string>();
+        foreach (var item in _items)
+        {
+            if (item.Graphic is not Text t || !item.Visible || string.IsNullOrEmpty(t.text)) continue;
+            var r = item.ScreenRect;
+            var plain = string.Join("\n", t.Lines.Select(l => l.PlainText));
+            lines.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0},{1:F0},{2:F0},{3:F0}\tmissing={4}\t{5}",
+                r.x, Screen.Height - r.yMax, r.width, r.height, Fonts.MissingGlyphs(plain), plain.Replace("\n", "\\n")));
+        }
+        return lines;
+    }
+
     /// <summary>Draws what <see cref="Prepare"/> gathered.</summary>
     public void Draw()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tests;
 
 namespace Engine.Desktop.Tests;
 

@@ -1,20 +1,19 @@
 using System.Diagnostics;
 
-namespace Engine.Desktop.Tests;
+namespace Tests;
 
 /// <summary>
-/// A private X server (Xvfb) for window tests, on a free display number; the process environment
-/// points at it while it runs. Xvfb comes from Debian's xvfb package (listed in .ci/apt-packages).
+/// A private X server (Xvfb) for window tests, on a free display number; programs started with
+/// <see cref="Display"/> as their DISPLAY open their windows on it. Xvfb comes from Debian's xvfb
+/// package (listed in .ci/apt-packages).
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _process;
-    private readonly string? _previous;
 
     public XvfbDisplay(int width = 1280, int height = 800)
     {
         if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need Xvfb: install Debian's xvfb package");
-        _previous = Environment.GetEnvironmentVariable("DISPLAY");
         for (var n = 90 + Random.Shared.Next(100); ; n++)
         {
             if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock")) continue;
@@ -39,11 +38,20 @@ public sealed class XvfbDisplay : IDisposable
             Thread.Sleep(20);
         }
         Display = ":" + Number;
-        DesktopHost.NativeEnv.Set("DISPLAY", Display);
     }
 
     public int Number { get; }
     public string Display { get; }
+
+    /// <summary>Starts a program with this display, its output captured.</summary>
+    public Process Start(string file, string args, IDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(file, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
+        if (environment != null)
+            foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
+        return Process.Start(psi)!;
+    }
 
     /// <summary>Runs xdotool against this display; returns its exit code.</summary>
     public int XDoTool(string args)
@@ -61,14 +69,14 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!_process.HasExited)
             {
-                _process.Kill();
-                _process.WaitForExit(5000);
+                // Asked to end, it removes its socket and lock files; killed outright, it leaves them.
+                using (var term = Process.Start(new ProcessStartInfo("kill", "-TERM " + _process.Id) { UseShellExecute = false })) term?.WaitForExit(5000);
+                if (!_process.WaitForExit(5000)) _process.Kill();
             }
         }
         catch (InvalidOperationException)
         {
         }
         _process.Dispose();
-        DesktopHost.NativeEnv.Set("DISPLAY", _previous ?? "");
     }
 }

@@ -1,6 +1,7 @@
+using Engine;
 using StbImageSharp;
 
-namespace Engine.Desktop.Tests;
+namespace Tests;
 
 /// <summary>A screenshot read back for checks by region.</summary>
 public sealed class Picture
