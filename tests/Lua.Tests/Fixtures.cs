@@ -12,6 +12,7 @@ public static class Calc
     public static string Kind(int a, int b) => "two";
     public static string Join(string sep, params string[] parts) => string.Join(sep, parts);
     public static int Fails(string why) => throw new InvalidOperationException(why);
+    public static void Collect() => GC.Collect();
     public static string Optional(int a, int b = 7) => a + ":" + b;
     public static int Counter;
     public static string Name { get; set; } = "calc";

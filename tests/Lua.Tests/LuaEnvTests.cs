@@ -309,6 +309,7 @@ public class StressTests
               local ok, e = pcall(Calc.Fails, 'x' .. i)
               if not ok and e:find('x' .. i, 1, true) then caught = caught + 1 end
               if i % 100 == 0 then collectgarbage('step', 0) end
+              if i % 5000 == 0 then Calc.Collect() end
             end
             collectgarbage('collect')
             return caught, Calc.Twice(21)

@@ -28,8 +28,9 @@ public sealed class KelvoLuaGameStarterTests
         Assert.Contains("ReachableViaCarrierDataNetwork", w.Host.Messages(LogType.Log));
         Assert.Empty(calls);
         w.Host.RunFrames(1);
-        Assert.False(HttpDefaults.KeepAlive);
-        Assert.Equal(TimeSpan.FromSeconds(5), HttpDefaults.RequestTimeout);
+        var request = new HttpRequest(new Uri("http://127.0.0.1:1/"));
+        Assert.False(request.IsKeepAlive);
+        Assert.Equal(TimeSpan.FromSeconds(5), request.Timeout);
         var call = Assert.Single(calls);
         Assert.True(call.IgnoreUpdate);
         Assert.Equal("sample", call.GameIdentifier);
