@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Engine;
+using Kelvo.Tool;
 using Tests;
 
 namespace Game.Tests;
@@ -44,8 +46,15 @@ public sealed class UpdateScreenWindowTests : IDisposable
         }
     }
 
-    private Process StartGame(string args) =>
-        _display.Start("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{_data}\" --set RemoteUrl={_server.BaseUrl} {args}");
+    private Process StartGame(string args, string? remoteUrl = null) =>
+        _display.Start("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{_data}\" --set RemoteUrl={remoteUrl ?? _server.BaseUrl} {args}");
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Kelvo.sln not found above " + AppContext.BaseDirectory);
+    }
 
     private static (int Code, string Out, string Err) Finish(Process p, int seconds = 90)
     {
@@ -90,6 +99,42 @@ public sealed class UpdateScreenWindowTests : IDisposable
         Assert.Equal(0, pic.CountNear(Panel, PanelColor, 30));
         var corner = pic.Mean(Corner);
         Assert.InRange(corner.B, Backdrop.Item3 - 8, Backdrop.Item3 + 8);
+    }
+
+    [Fact]
+    public void The_update_shows_its_progress_then_the_game_runs_Main()
+    {
+        var served = Path.Combine(_data + "-server");
+        BundleBuilder.Build(new BundleOptions
+        {
+            Content = Path.Combine(RepoRoot(), "content", "sample"),
+            Out = served,
+            Game = "zorvaine",
+            Version = "1.24.1",
+            Platform = "android",
+        });
+        try
+        {
+            using var content = ContentServer.Start(served);
+            var shot = Path.Combine(_out, "update-run.png");
+            var frames = string.Join(",", Enumerable.Range(1, 60).Select(i => i * 2));
+            var (code, stdout, stderr) = Finish(StartGame($"--frames 180 --screenshot \"{shot}\" --screenshot-at {frames}", content.BaseUrl));
+            Assert.True(code == 0, stderr + stdout);
+            Assert.Contains("Main ran, assets 1.24.1", stdout);
+            var listings = Enumerable.Range(1, 60).Select(i => Path.ChangeExtension(Path.Combine(_out, "update-run-" + i * 2 + ".png"), ".txt"))
+                .Where(File.Exists).Select(File.ReadAllLines).ToList();
+            Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在检查更新")));
+            Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
+            var end = File.ReadAllLines(Path.ChangeExtension(shot, ".txt"));
+            Assert.Contains(end, t => t.EndsWith("\tmissing=0\t准备进入游戏"));
+            // The bar is full at the end.
+            var bar = new Picture(shot).Mean(new Rect(480 - 290, 75 - 5 - 4, 580, 8));
+            Assert.True(bar.G > 150 && bar.R < 100, "bar " + bar);
+        }
+        finally
+        {
+            Directory.Delete(served, true);
+        }
     }
 
     [Fact]
