@@ -104,6 +104,7 @@ public sealed class WindowTests
     public void A_click_sent_to_the_window_reaches_the_button()
     {
         var shot = Path.Combine(_out, "clicked.png");
+        foreach (var old in Directory.GetFiles(_out, "clicked*")) File.Delete(old);
         var probe = StartProbe($"--frames 1200 --screenshot \"{shot}\" --exit-on-click");
         WaitReady(probe);
         // Pressed for several frames, as a player's tap would be.

@@ -117,11 +117,12 @@ public sealed class UpdateScreenWindowTests : IDisposable
         {
             using var content = ContentServer.Start(served);
             var shot = Path.Combine(_out, "update-run.png");
-            var frames = string.Join(",", Enumerable.Range(1, 60).Select(i => i * 2));
+            foreach (var old in Directory.GetFiles(_out, "update-run*")) File.Delete(old);
+            var frames = string.Join(",", Enumerable.Range(1, 120));
             var (code, stdout, stderr) = Finish(StartGame($"--frames 180 --screenshot \"{shot}\" --screenshot-at {frames}", content.BaseUrl));
             Assert.True(code == 0, stderr + stdout);
             Assert.Contains("Main ran, assets 1.24.1", stdout);
-            var listings = Enumerable.Range(1, 60).Select(i => Path.ChangeExtension(Path.Combine(_out, "update-run-" + i * 2 + ".png"), ".txt"))
+            var listings = Enumerable.Range(1, 120).Select(i => Path.ChangeExtension(Path.Combine(_out, "update-run-" + i + ".png"), ".txt"))
                 .Where(File.Exists).Select(File.ReadAllLines).ToList();
             Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在检查更新")));
             Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
