@@ -17,6 +17,7 @@ internal sealed class DesktopWindow : Game
     private readonly List<string> _screenshotRequests = new();
     private readonly Stopwatch _frameClock = new();
     private UIRenderer? _renderer;
+    private MouseButtonWatch? _buttons;
     private MouseState _lastMouse;
     private bool _firstInput = true;
     private int _lastTargetFps = int.MinValue;
@@ -64,6 +65,7 @@ internal sealed class DesktopWindow : Game
         try
         {
             _renderer = new UIRenderer(GraphicsDevice, _host.Desktop);
+            _buttons = new MouseButtonWatch();
             Text.Measurer = _renderer.Fonts;
             AudioOutput.Current = DesktopAudio.TryCreate();
         }
@@ -143,10 +145,25 @@ internal sealed class DesktopWindow : Game
             last = new MouseState(ms.X, ms.Y, ms.ScrollWheelValue, ButtonState.Released, ButtonState.Released, ButtonState.Released,
                 ButtonState.Released, ButtonState.Released);
         }
-        if (ms.X != last.X || ms.Y != last.Y) events.PointerMove(pos);
-        Edge(ms.LeftButton, last.LeftButton, PointerButton.Left);
-        Edge(ms.RightButton, last.RightButton, PointerButton.Right);
-        Edge(ms.MiddleButton, last.MiddleButton, PointerButton.Middle);
+        if (_buttons is { Active: true })
+        {
+            // Every press and release in the order they came, at the pixel where each happened.
+            while (_buttons.TryTake(out var b))
+            {
+                var at = new Vector2(b.X, Screen.Height - b.Y);
+                var button = b.Button switch { 3 => PointerButton.Right, 2 => PointerButton.Middle, _ => PointerButton.Left };
+                if (b.Down) events.PointerDown(at, button);
+                else events.PointerUp(at, button);
+            }
+            if (ms.X != last.X || ms.Y != last.Y) events.PointerMove(pos);
+        }
+        else
+        {
+            if (ms.X != last.X || ms.Y != last.Y) events.PointerMove(pos);
+            Edge(ms.LeftButton, last.LeftButton, PointerButton.Left);
+            Edge(ms.RightButton, last.RightButton, PointerButton.Right);
+            Edge(ms.MiddleButton, last.MiddleButton, PointerButton.Middle);
+        }
         var wheel = ms.ScrollWheelValue - last.ScrollWheelValue;
         if (wheel != 0) events.Scroll(pos, new Vector2(0, wheel / 120f));
         _lastMouse = ms;
@@ -262,6 +279,7 @@ internal sealed class DesktopWindow : Game
         if (disposing)
         {
             _renderer?.Dispose();
+            _buttons?.Dispose();
             if (Text.Measurer is FontBook) Text.Measurer = new ApproximateTextMeasurer();
             if (AudioOutput.Current is DesktopAudio a)
             {

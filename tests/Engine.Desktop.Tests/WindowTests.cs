@@ -101,14 +101,14 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void A_click_sent_to_the_window_reaches_the_button()
+    public void A_quick_tap_sent_to_the_window_reaches_the_button()
     {
         var shot = Path.Combine(_out, "clicked.png");
         foreach (var old in Directory.GetFiles(_out, "clicked*")) File.Delete(old);
         var probe = StartProbe($"--frames 1200 --screenshot \"{shot}\" --exit-on-click");
         WaitReady(probe);
-        // Pressed for several frames, as a player's tap would be.
-        var code = _display.XDoTool("search --sync --name \"Kelvo probe\" mousemove --window %1 480 420 mousedown 1 sleep 0.15 mouseup 1");
+        // Pressed and released at once, both between two frames: the window still sees the tap.
+        var code = _display.XDoTool("search --sync --name \"Kelvo probe\" mousemove --window %1 480 420 click 1");
         var (exit, stdout, stderr) = Finish(probe);
         Assert.Equal(0, code);
         Assert.True(exit == 0, stderr);
