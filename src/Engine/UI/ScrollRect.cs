@@ -52,8 +52,33 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Canvas units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 1f;
 
-    public Scrollbar? HorizontalScrollbar { get; set; }
-    public Scrollbar? VerticalScrollbar { get; set; }
+    private Scrollbar? _hBar;
+    private Scrollbar? _vBar;
+
+    /// <summary>The bar that shows and sets the horizontal position; it drives the content from when it is set.</summary>
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => _hBar;
+        set
+        {
+            _hBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
+            _hBar = value;
+            _hasPrev = false; // shown afresh at the next late step
+            if (IsActiveAndEnabled) _hBar?.OnValueChanged.AddListener(SetHorizontalFromBar);
+        }
+    }
+
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _vBar;
+        set
+        {
+            _vBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
+            _vBar = value;
+            _hasPrev = false;
+            if (IsActiveAndEnabled) _vBar?.OnValueChanged.AddListener(SetVerticalFromBar);
+        }
+    }
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 

@@ -111,4 +111,28 @@ public class ScrollRectTests
         var drawn = UIRenderList.Collect().Single(i => i.Graphic == item);
         Assert.Equal(new Rect(380, 170, 200, 200), drawn.Clip);
     }
+
+    [Fact]
+    public void Scroll_bar_shows_the_visible_share_and_moves_the_content()
+    {
+        using var s = new UITestScene();
+        var (scroll, content) = MakeVertical(s, ScrollRect.MovementType.Clamped);
+        var track = UITestScene.Box("track", s.Root, new Vector2(150, 0), new Vector2(20, 200));
+        var handle = UITestScene.Rect("handle", track.Transform, Vector2.zero, Vector2.zero);
+        handle.SceneObject.AddComponent<Image>();
+        var bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.HandleRect = handle;
+        bar.Direction = ScrollbarDirection.BottomToTop;
+        scroll.VerticalScrollbar = bar;
+        s.Frame(2);
+        Assert.Equal(0.2f, bar.Size, 3); // 200 of 1000 visible
+        Assert.Equal(1, bar.Value, 3); // at the top
+        Assert.Equal(40, handle.Rect.height, 2);
+        bar.Value = 0;
+        Assert.Equal(800, content.AnchoredPosition.y, 2);
+        bar.Value = 0.25f;
+        Assert.Equal(600, content.AnchoredPosition.y, 2);
+        s.Frame(2);
+        Assert.Equal(0.25f, bar.Value, 3);
+    }
 }
