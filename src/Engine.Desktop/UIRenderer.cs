@@ -181,10 +181,10 @@ internal sealed class UIRenderer : IDisposable
         var grey = img.Material.IsGrayscale;
         if (img.Sprite == null)
         {
-            Fill(item.ScreenRect, grey ? Grey(item.Color) : item.Color);
+            Fill(item.ScreenRect, grey ? Grey(item.Color) : item.Color, item.Angle, item.Pivot);
             return;
         }
-        DrawTextured(img.Sprite.Texture, SpriteSource(img.Sprite, img.DrawnUv), item.ScreenRect, item.Color, grey, SpriteEffects.None);
+        DrawTextured(img.Sprite.Texture, SpriteSource(img.Sprite, img.DrawnUv), item.ScreenRect, item.Color, grey, SpriteEffects.None, item.Angle, item.Pivot);
     }
 
     private void DrawRaw(RawImage raw, UIDrawItem item)
@@ -213,14 +213,23 @@ internal sealed class UIRenderer : IDisposable
         return new Engine.Rect(x, yTop, w, h);
     }
 
-    private void Fill(Engine.Rect screen, Engine.Color color)
+    private void Fill(Engine.Rect screen, Engine.Color color, float angle = 0, Vector2 pivot = default)
     {
         if (screen.width <= 0 || screen.height <= 0) return;
+        if (angle != 0)
+        {
+            // Turned about the pivot: the origin is the pivot's place in the 1x1 texture.
+            var o = new XVector2((pivot.x - screen.x) / screen.width, (screen.yMax - pivot.y) / screen.height);
+            _batch.Draw(_white, new XVector2(pivot.x, Screen.Height - pivot.y), null, ToX(color), -angle * MathF.PI / 180, o,
+                new XVector2(screen.width, screen.height), SpriteEffects.None, 0);
+            return;
+        }
         _batch.Draw(_white, new XVector2(screen.x, Screen.Height - screen.yMax), null, ToX(color), 0, XVector2.Zero,
             new XVector2(screen.width, screen.height), SpriteEffects.None, 0);
     }
 
-    private void DrawTextured(Engine.Texture2D texture, Engine.Rect src, Engine.Rect screen, Engine.Color color, bool grey, SpriteEffects effects)
+    private void DrawTextured(Engine.Texture2D texture, Engine.Rect src, Engine.Rect screen, Engine.Color color, bool grey, SpriteEffects effects,
+        float angle = 0, Vector2 pivot = default)
     {
         if (screen.width <= 0 || screen.height <= 0 || src.width <= 0 || src.height <= 0) return;
         var tex = TextureFor(texture, grey);
@@ -231,6 +240,12 @@ internal sealed class UIRenderer : IDisposable
         }
         var srcRect = new XRect((int)MathF.Round(src.x), (int)MathF.Round(src.y), Math.Max(1, (int)MathF.Round(src.width)), Math.Max(1, (int)MathF.Round(src.height)));
         var scale = new XVector2(screen.width / srcRect.Width, screen.height / srcRect.Height);
+        if (angle != 0)
+        {
+            var o = new XVector2((pivot.x - screen.x) / scale.X, (screen.yMax - pivot.y) / scale.Y);
+            _batch.Draw(tex, new XVector2(pivot.x, Screen.Height - pivot.y), srcRect, ToX(color), -angle * MathF.PI / 180, o, scale, effects, 0);
+            return;
+        }
         _batch.Draw(tex, new XVector2(screen.x, Screen.Height - screen.yMax), srcRect, ToX(color), 0, XVector2.Zero, scale, effects, 0);
     }
 

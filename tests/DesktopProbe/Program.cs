@@ -119,6 +119,10 @@ public static class Program
         var tall = Rect("tall", view, Vector2.zero, new Vector2(200, 600)).SceneObject.AddComponent<Image>();
         tall.Color = new Color(0, 0, 1);
 
+        var diamond = Rect("diamond", root, new Vector2(-700, 250), new Vector2(100, 100));
+        diamond.SceneObject.AddComponent<Image>().Color = new Color(0, 0.6f, 0);
+        diamond.LocalEulerAngles = new Vector3(0, 0, 45);
+
         var btnImg = Rect("button", root, new Vector2(0, -300), new Vector2(300, 120)).SceneObject.AddComponent<Image>();
         btnImg.Color = new Color(0.9f, 0.5f, 0.1f);
         s.Button = btnImg.SceneObject.AddComponent<Button>();

@@ -88,6 +88,11 @@ public sealed class WindowTests
         Assert.True(inside.B > 240 && inside.R < 20, "inside mask " + inside);
         var above = pic.Mean(new Rect(480 + 350 - 40, 270 - 150 + 60, 80, 20));
         Assert.True(above.R > 200, "content drawn outside its mask " + above);
+        // A square turned by 45 degrees about its centre (130, 395): a diamond, its tips beyond the square's sides, its corners empty.
+        var tip = pic.Mean(new Rect(130 + 30, 395 - 1, 2, 2));
+        Assert.True(tip.G > 120 && tip.R < 40, "diamond tip " + tip);
+        var corner = pic.Mean(new Rect(130 + 21, 395 + 21, 2, 2));
+        Assert.True(corner.R > 200, "diamond corner " + corner);
         // Chinese text drawn with real glyphs: many lit pixels in each label, different for different strings.
         var dark = (26, 26, 51);
         var lit1 = pic.CountDiffering(new Rect(480 - 250, 270 + 100, 500, 40), dark);

@@ -55,6 +55,15 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Rotation in degrees about each axis. Placement ignores it (children, rectangles and hit tests
+    /// are laid out unrotated); drawing hosts turn pictures about their pivot by the z angle.
+    /// </summary>
+    public Vector3 LocalEulerAngles { get; set; }
+
+    /// <summary>The z rotations up to the root, added up.</summary>
+    public float WorldAngleZ => _parent == null ? LocalEulerAngles.z : _parent.WorldAngleZ + LocalEulerAngles.z;
+
     /// <summary>The product of the local scales up to the root.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : Vector3.Scale(_parent.LossyScale, _localScale);
 

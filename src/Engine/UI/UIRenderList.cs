@@ -5,6 +5,12 @@ public readonly record struct UIDrawItem(Graphic Graphic, Rect ScreenRect, Rect?
 {
     /// <summary>The whole rectangle on the screen (a filled image draws only part of it, but takes hits on all of it).</summary>
     public Rect HitRect { get; init; } = ScreenRect;
+
+    /// <summary>Degrees the picture turns about <see cref="Pivot"/> (counter-clockwise), from the z angles above it.</summary>
+    public float Angle { get; init; }
+
+    /// <summary>The rectangle's pivot on the screen.</summary>
+    public Vector2 Pivot { get; init; }
 }
 
 /// <summary>
@@ -36,15 +42,15 @@ public static class UIRenderList
         var parentRect = parent is RectTransform pr ? pr.Rect : Rect.zero;
         var origin = parent?.Position ?? Vector3.zero;
         var scale = parent?.LossyScale ?? Vector3.one;
-        Walk(t, parentRect, origin, scale, null, 1f, true, into);
+        Walk(t, parentRect, origin, scale, parent?.WorldAngleZ ?? 0, null, 1f, true, into);
     }
 
     /// <summary>
     /// Depth first through the tree; each node's rectangle and world placement come from its parent's,
     /// handed down, so a deep tree costs one step per node.
     /// </summary>
-    private static void Walk(Transform t, Rect parentRect, Vector3 parentOrigin, Vector3 parentScale, Rect? clip, float alpha, bool blocks,
-        List<UIDrawItem> into)
+    private static void Walk(Transform t, Rect parentRect, Vector3 parentOrigin, Vector3 parentScale, float parentAngle, Rect? clip, float alpha,
+        bool blocks, List<UIDrawItem> into)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -63,6 +69,7 @@ public static class UIRenderList
         var ls = t.LocalScale;
         var origin = parentOrigin + Vector3.Scale(parentScale, local);
         var scale = Vector3.Scale(parentScale, ls);
+        var angle = parentAngle + t.LocalEulerAngles.z;
         Rect? childClip = clip;
         var showOwn = true;
         var components = o.Components;
@@ -98,10 +105,15 @@ public static class UIRenderList
             var color = g.Color * g.TintColor;
             color.a *= alpha;
             var itemClip = g is MaskableGraphic { Maskable: false } ? null : clip;
-            into.Add(new UIDrawItem(g, drawn, itemClip, color, blocks, showOwn, alpha) { HitRect = full });
+            into.Add(new UIDrawItem(g, drawn, itemClip, color, blocks, showOwn, alpha)
+            {
+                HitRect = full,
+                Angle = angle,
+                Pivot = new Vector2(origin.x, origin.y),
+            });
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], rect, origin, scale, childClip, alpha, blocks, into);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], rect, origin, scale, angle, childClip, alpha, blocks, into);
     }
 
     private static Rect Place(Vector3 origin, Vector3 s, Rect local)

@@ -101,4 +101,17 @@ public class TextAndGraphicTests
         Assert.Equal(0.25f, UIRenderList.Collect().Single(i => i.Graphic == a).Color.a);
         Assert.Equal(0.25f, a.DrawColor.a);
     }
+
+    [Fact]
+    public void Turned_parents_turn_the_pictures_below_about_their_pivots()
+    {
+        using var s = new UITestScene();
+        var parent = UITestScene.Rect("p", s.Root, new Vector2(100, 0), new Vector2(50, 50));
+        parent.LocalEulerAngles = new Vector3(0, 0, 30);
+        var img = UITestScene.Box("i", parent, new Vector2(10, 0), new Vector2(10, 10));
+        img.Transform.LocalEulerAngles = new Vector3(0, 0, 15);
+        var item = UIRenderList.Collect().Single(i => i.Graphic == img);
+        Assert.Equal(45, item.Angle);
+        Assert.Equal(new Vector2(480 + 110, 270), item.Pivot);
+    }
 }
