@@ -370,4 +370,159 @@ public class RoutineTests
         Assert.True(r.IsDone);
         Assert.Equal(3, ticks);
     }
+
+    public enum RoutineEnd
+    {
+        LastStep,
+        FailingStep,
+        FailingWait,
+        StopRoutine,
+        StopAllRoutines,
+        ComponentDestroyed,
+        ObjectDestroyed,
+        ObjectDestroyedImmediately,
+        SceneLoaded,
+    }
+
+    [Theory]
+    [InlineData(RoutineEnd.LastStep)]
+    [InlineData(RoutineEnd.FailingStep)]
+    [InlineData(RoutineEnd.FailingWait)]
+    [InlineData(RoutineEnd.StopRoutine)]
+    [InlineData(RoutineEnd.StopAllRoutines)]
+    [InlineData(RoutineEnd.ComponentDestroyed)]
+    [InlineData(RoutineEnd.ObjectDestroyed)]
+    [InlineData(RoutineEnd.ObjectDestroyedImmediately)]
+    [InlineData(RoutineEnd.SceneLoaded)]
+    public void However_a_routine_ends_its_finally_blocks_run_once(RoutineEnd end)
+    {
+        using var t = new TestHost();
+        SceneManager.Register("Next", () => { });
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        var trail = new List<string>();
+        var go = false;
+        var r = owner.StartRoutine(Body());
+        IEnumerator Body()
+        {
+            try
+            {
+                trail.Add("start");
+                yield return null;
+                if (end == RoutineEnd.FailingStep) throw new InvalidOperationException("step failed");
+                if (end == RoutineEnd.FailingWait) yield return new WaitUntil(() => throw new InvalidOperationException("wait failed"));
+                yield return new WaitUntil(() => go);
+                trail.Add("last");
+            }
+            finally
+            {
+                trail.Add("finally");
+            }
+        }
+        t.Step();
+        switch (end)
+        {
+            case RoutineEnd.LastStep: go = true; break;
+            case RoutineEnd.StopRoutine: owner.StopRoutine(r); break;
+            case RoutineEnd.StopAllRoutines: owner.StopAllRoutines(); break;
+            case RoutineEnd.ComponentDestroyed: EngineObject.Destroy(owner); break;
+            case RoutineEnd.ObjectDestroyed: EngineObject.Destroy(owner.SceneObject); break;
+            case RoutineEnd.ObjectDestroyedImmediately: EngineObject.DestroyImmediate(owner.SceneObject); break;
+            case RoutineEnd.SceneLoaded: SceneManager.LoadScene("Next"); break;
+        }
+        t.RunFrames(3);
+        Assert.True(r.IsDone);
+        var expected = end == RoutineEnd.LastStep ? new[] { "start", "last", "finally" } : new[] { "start", "finally" };
+        Assert.Equal(expected, trail);
+        var failed = end is RoutineEnd.FailingStep or RoutineEnd.FailingWait;
+        Assert.Equal(failed ? 1 : 0, t.Logs.Count(l => l.Type == LogType.Exception));
+    }
+
+    [Fact]
+    public void A_routine_stopped_inside_its_own_step_is_released_after_the_step()
+    {
+        using var t = new TestHost();
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        var trail = new List<string>();
+        Routine? self = null;
+        self = owner.StartRoutine(Body());
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                owner.StopRoutine(self);
+                trail.Add("after stop");
+                EngineObject.DestroyImmediate(owner.SceneObject);
+                trail.Add("after destroy");
+                yield return null;
+                trail.Add("never");
+            }
+            finally
+            {
+                trail.Add("finally");
+            }
+        }
+        t.RunFrames(3);
+        Assert.Equal(new[] { "after stop", "after destroy", "finally" }, trail);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void A_failing_release_is_logged_and_the_other_routines_still_end()
+    {
+        using var t = new TestHost();
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        var other = new SceneObject("other").AddComponent<RoutineOwner>();
+        var trail = new List<string>();
+        owner.StartRoutine(Throws());
+        owner.StartRoutine(Starts());
+        var last = owner.StartRoutine(Plain());
+        IEnumerator Throws()
+        {
+            try
+            {
+                yield return new WaitUntil(() => false);
+            }
+            finally
+            {
+                trail.Add("throws");
+                throw new InvalidOperationException("release failed");
+            }
+        }
+        IEnumerator Starts()
+        {
+            try
+            {
+                yield return new WaitUntil(() => false);
+            }
+            finally
+            {
+                trail.Add("starts");
+                // Starting a routine while routines are being stopped.
+                other.StartRoutine(Started());
+            }
+        }
+        IEnumerator Started()
+        {
+            yield return null;
+            trail.Add("started ran");
+        }
+        IEnumerator Plain()
+        {
+            try
+            {
+                yield return new WaitUntil(() => false);
+            }
+            finally
+            {
+                trail.Add("plain");
+            }
+        }
+        t.Step();
+        EngineObject.Destroy(owner.SceneObject);
+        t.RunFrames(3);
+        Assert.True(last.IsDone);
+        Assert.Equal(new[] { "throws", "starts", "plain", "started ran" }, trail);
+        Assert.Contains("release failed", Assert.Single(t.Messages(LogType.Exception)));
+    }
 }

@@ -74,8 +74,9 @@ public sealed class EngineRuntime
 
     internal void StopRoutines(ScriptComponent owner)
     {
-        foreach (var r in _routines)
-            if (r.Owner == owner) r.Finish();
+        // By index: releasing a routine runs its finally blocks, which may start other routines.
+        for (var i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner) _routines[i].Finish();
     }
 
     /// <summary>Routines that have not ended.</summary>

@@ -56,12 +56,20 @@ public sealed class WaitWhile : YieldInstruction
 /// in the frame of its previous step. It yields null (next frame), a wait instruction, another
 /// routine or iterator (waits for it to end), a task, or any <see cref="IRoutineWait"/>.
 /// A step that fails ends the routine and is logged.
+/// <para>
+/// However a routine ends (its last step, a failure, a stop, its owner destroyed), an iterator that
+/// is <see cref="IDisposable"/> is disposed then, so the <c>finally</c> and <c>using</c> blocks of a
+/// routine stopped while suspended run. A routine stopped from inside its own step is disposed once
+/// that step has returned.
+/// </para>
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
     private readonly IEnumerator _body;
     private object? _wait;
     private int _lastStepFrame = -1;
+    private bool _stepping;
+    private bool _released;
 
     internal Routine(ScriptComponent owner, IEnumerator body)
     {
@@ -74,7 +82,34 @@ public sealed class Routine : IRoutineWait
     /// <summary>The routine has ended, failed or been stopped.</summary>
     public bool IsDone { get; private set; }
 
-    internal void Finish() => IsDone = true;
+    /// <summary>Ends the routine (a stop, or its owner destroyed): it never advances again and its iterator is released.</summary>
+    internal void Finish()
+    {
+        if (IsDone) return;
+        End();
+    }
+
+    private void End()
+    {
+        IsDone = true;
+        // Disposing an iterator in the middle of its own step would run its finally blocks under it.
+        if (!_stepping) Release();
+    }
+
+    private void Release()
+    {
+        if (_released) return;
+        _released = true;
+        if (_body is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
 
     internal bool Ready()
     {
@@ -95,19 +130,24 @@ public sealed class Routine : IRoutineWait
         _lastStepFrame = Time.FrameCount;
         _wait = null;
         bool moved;
+        _stepping = true;
         try
         {
             moved = _body.MoveNext();
         }
         catch (Exception e)
         {
+            _stepping = false;
             IsDone = true;
             Log.Exception(e);
+            Release();
             return;
         }
-        if (!moved)
+        _stepping = false;
+        if (!moved || IsDone)
         {
-            IsDone = true;
+            // Ended, or stopped from inside this step.
+            End();
             return;
         }
         switch (_body.Current)
@@ -140,8 +180,8 @@ public sealed class Routine : IRoutineWait
         }
         catch (Exception e)
         {
-            IsDone = true;
             Log.Exception(e);
+            End();
             return;
         }
         if (ready) Step();

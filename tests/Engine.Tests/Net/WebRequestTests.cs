@@ -217,6 +217,35 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_request_held_by_a_routine_is_released_when_its_owner_is_destroyed()
+    {
+        var aborted = new TaskCompletionSource();
+        _server.Map("/hang", async ctx =>
+        {
+            ctx.RequestAborted.Register(() => aborted.TrySetResult());
+            await Task.Delay(10_000, ctx.RequestAborted).ContinueWith(_ => { });
+        });
+        var owner = new SceneObject("owner").AddComponent<WebRequestOwner>();
+        WebRequest? held = null;
+        var resumed = false;
+        owner.StartRoutine(Body());
+        IEnumerator Body()
+        {
+            using var request = WebRequest.Get(_server.Url("/hang"));
+            held = request;
+            yield return request.Send();
+            resumed = true;
+        }
+        Assert.True(_t.Host.RunUntil(() => _server.Received.Count == 1, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        EngineObject.Destroy(owner.SceneObject);
+        Assert.Throws<ObjectDisposedException>(() => held!.Data);
+        Assert.True(_t.Host.RunUntil(() => aborted.Task.IsCompleted && held!.IsDone, timeout: TimeSpan.FromSeconds(5), realSleepMs: 2), "the transfer was not aborted");
+        Assert.Equal(WebRequestResult.ConnectionError, held!.Result);
+        _t.RunFrames(2);
+        Assert.False(resumed);
+    }
+
+    [Fact]
     public void Packaged_files_are_read_by_path_and_as_file_urls()
     {
         var dir = Path.Combine(_t.PackagedPath, "Bundles");

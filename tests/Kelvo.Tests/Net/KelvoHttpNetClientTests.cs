@@ -333,6 +333,26 @@ public class KelvoHttpNetClientTests : IDisposable
     }
 
     [Fact]
+    public void The_engine_variants_release_their_request_when_the_client_object_goes()
+    {
+        var aborted = 0;
+        _server.Map("/hang", async ctx =>
+        {
+            ctx.RequestAborted.Register(() => Interlocked.Increment(ref aborted));
+            await Task.Delay(10_000, ctx.RequestAborted).ContinueWith(_ => { });
+        });
+        var calls = 0;
+        Client.GetJsonAsyncEngine(_server.Url("/hang"), _ => calls++);
+        Client.PostJsonAsyncEngine(_server.Url("/hang"), "{}", _ => calls++);
+        Until(() => _server.Received.Count == 2);
+        EngineObject.Destroy(KelvoHttpNetClient.Inst.SceneObject);
+        Until(() => Volatile.Read(ref aborted) == 2, seconds: 5);
+        _t.RunFrames(3);
+        Assert.Equal(0, calls);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
     public void Images_download_into_textures()
     {
         _server.MapBytes("/img", TestImages.Bmp(4, 3, (x, y) => (10, 20, 30)), "image/bmp");
