@@ -11,6 +11,7 @@ namespace Engine.Desktop;
 public sealed class DesktopHost : EngineHost
 {
     private DesktopWindow? _window;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _commands = new();
 
     public DesktopHost(EngineOptions options, DesktopOptions desktop) : base(Prepare(options, desktop))
     {
@@ -55,6 +56,7 @@ public sealed class DesktopHost : EngineHost
         if (why != null) throw new InvalidOperationException(why);
         // Without this the windowing library may silently pick another video driver, at the wrong size.
         if (OperatingSystem.IsLinux()) NativeEnv.Set("SDL_VIDEODRIVER", "x11");
+        if (Desktop.Commands) StartReadingCommands();
         using var window = new DesktopWindow(this);
         _window = window;
         try
@@ -67,6 +69,28 @@ public sealed class DesktopHost : EngineHost
         }
         if (window.Failure != null) throw new InvalidOperationException("The window failed: " + window.Failure.Message, window.Failure);
     }
+
+    private void StartReadingCommands()
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.ReadLine() is { } line) _commands.Enqueue(line);
+            }
+            catch (IOException)
+            {
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Window commands",
+        };
+        reader.Start();
+    }
+
+    /// <summary>The next command line read from standard input (with <see cref="DesktopOptions.Commands"/>).</summary>
+    internal bool TryTakeCommand(out string line) => _commands.TryDequeue(out line!);
 
     /// <summary>Sets an environment variable for native libraries too (the windowing library reads DISPLAY from the C environment).</summary>
     public static void SetNativeEnvironment(string name, string value) => NativeEnv.Set(name, value);

@@ -23,8 +23,18 @@ public sealed class DesktopOptions
     public int FontFace { get; set; }
 
     /// <summary>
-    /// Reads "--frames N", "--screenshot PATH", "--screenshot-at N[,N…]", "--size WxH" and "--font PATH[#FACE]";
-    /// returns the other arguments.
+    /// Reads commands from standard input, one a line: "screenshot PATH" writes a screenshot (and its
+    /// text listing) after the next frame, "exit" ends the run after the next frame as if its frame
+    /// count were reached. Lets a test or a script wait for what it needs instead of counting frames.
+    /// </summary>
+    public bool Commands { get; set; }
+
+    /// <summary>A file that gets the texts on screen, headed by the frame number, every time they change.</summary>
+    public string? TextsPath { get; set; }
+
+    /// <summary>
+    /// Reads "--frames N", "--screenshot PATH", "--screenshot-at N[,N…]", "--size WxH", "--font PATH[#FACE]",
+    /// "--commands" and "--texts PATH"; returns the other arguments.
     /// </summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {
@@ -49,6 +59,12 @@ public sealed class DesktopOptions
                 case "--screenshot-at":
                     foreach (var part in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                         o.ScreenshotFrames.Add(PositiveInt(part, a));
+                    break;
+                case "--commands":
+                    o.Commands = true;
+                    break;
+                case "--texts":
+                    o.TextsPath = Path.GetFullPath(Next());
                     break;
                 case "--size":
                 {

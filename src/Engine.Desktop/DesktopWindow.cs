@@ -21,7 +21,8 @@ internal sealed class DesktopWindow : Game
     private MouseState _lastMouse;
     private bool _firstInput = true;
     private int _lastTargetFps = int.MinValue;
-    private bool _resized;
+    private bool _exitRequested;
+    private List<string>? _lastTexts;
     private bool _steppedSinceDraw;
     private int _lastPicture;
     private int _lastDrawnFrame = -1;
@@ -56,7 +57,6 @@ internal sealed class DesktopWindow : Game
     protected override void Initialize()
     {
         Window.TextInput += (_, e) => _typed.Enqueue(e);
-        Window.ClientSizeChanged += (_, _) => _resized = true;
         base.Initialize();
     }
 
@@ -112,7 +112,10 @@ internal sealed class DesktopWindow : Game
         ApplyFrameRate();
         var dt = Pace();
         _frameClock.Restart();
-        if (_resized) ApplyResize();
+        // The size is read every frame rather than on the size-changed event: the event may come
+        // before the new size can be read, and would then be lost.
+        ApplyResize();
+        RunCommands();
         PollInput();
         _host.Step(dt);
         _host.FramesRun++;
@@ -120,9 +123,32 @@ internal sealed class DesktopWindow : Game
         base.Update(gameTime);
     }
 
+    private void RunCommands()
+    {
+        while (_host.TryTakeCommand(out var line))
+        {
+            var text = line.Trim();
+            if (text.Length == 0) continue;
+            var space = text.IndexOf(' ');
+            var verb = space < 0 ? text : text[..space];
+            var arg = space < 0 ? "" : text[(space + 1)..].Trim();
+            switch (verb)
+            {
+                case "screenshot" when arg.Length > 0:
+                    _screenshotRequests.Add(Path.GetFullPath(arg));
+                    break;
+                case "exit":
+                    _exitRequested = true;
+                    break;
+                default:
+                    Log.Warning("Unknown window command: " + text + " (known: screenshot PATH, exit)");
+                    break;
+            }
+        }
+    }
+
     private void ApplyResize()
     {
-        _resized = false;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == Screen.Width && b.Height == Screen.Height) return;
@@ -200,7 +226,7 @@ internal sealed class DesktopWindow : Game
         _steppedSinceDraw = false;
         var frame = _host.FramesRun;
         var desktop = _host.Desktop;
-        var atEnd = desktop.Frames is { } n && frame >= n;
+        var atEnd = _exitRequested || desktop.Frames is { } n && frame >= n;
         if (desktop.ScreenshotPath != null && (atEnd || desktop.ScreenshotFrames.Contains(frame)))
             _screenshotRequests.Add(desktop.ScreenshotFile(frame, atEnd));
         var picture = 0;
@@ -213,6 +239,7 @@ internal sealed class DesktopWindow : Game
         {
             Log.Exception(e);
         }
+        if (desktop.TextsPath != null) LogTexts(desktop.TextsPath, frame);
         var draw = picture != _lastPicture || _screenshotRequests.Count > 0 || frame - _lastDrawnFrame >= 30 || _lastDrawnFrame < 0;
         if (!draw)
         {
@@ -241,6 +268,21 @@ internal sealed class DesktopWindow : Game
         EndFrame(_host.FramesRun, _atEnd);
     }
 
+    private void LogTexts(string path, int frame)
+    {
+        try
+        {
+            var texts = _renderer!.DescribeTexts();
+            if (_lastTexts != null && texts.SequenceEqual(_lastTexts)) return;
+            _lastTexts = texts;
+            File.AppendAllLines(path, texts.Prepend("frame " + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Texts not written (" + path + "): " + e.Message);
+        }
+    }
+
     private void EndFrame(int frame, bool atEnd)
     {
         _host.FrameSeconds.Add(_frameClock.Elapsed.TotalSeconds);
@@ -264,14 +306,23 @@ internal sealed class DesktopWindow : Game
                 bytes[i * 4 + 2] = data[i].B;
                 bytes[i * 4 + 3] = 255;
             }
+            // The listing first, the picture last, each complete once it has its name: whoever sees
+            // the picture can read both.
+            if (_renderer != null) WriteWhole(Path.ChangeExtension(path, ".txt"), _renderer.DescribeTexts());
             PngFile.Write(path, w, h, bytes);
-            if (_renderer != null) File.WriteAllLines(Path.ChangeExtension(path, ".txt"), _renderer.DescribeTexts());
             Log.Info("Screenshot written: " + path);
         }
         catch (Exception e)
         {
             Log.Error("Screenshot failed (" + path + "): " + e.Message);
         }
+    }
+
+    private static void WriteWhole(string path, IEnumerable<string> lines)
+    {
+        var tmp = path + ".tmp";
+        File.WriteAllLines(tmp, lines);
+        File.Move(tmp, path, true);
     }
 
     protected override void Dispose(bool disposing)

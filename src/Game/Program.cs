@@ -13,7 +13,8 @@ public static class Program
 {
     private const string Usage =
         "usage: Game [--headless] [--platform android|ios|editor] [--data DIR] [--packaged DIR] [--set KEY=VALUE]\n" +
-        "            [--frames N] [--screenshot PATH] [--screenshot-at N,N…] [--size WxH] [--font PATH[#FACE]]";
+        "            [--frames N] [--screenshot PATH] [--screenshot-at N,N…] [--size WxH] [--font PATH[#FACE]]\n" +
+        "            [--commands] [--texts PATH]";
 
     public static int Main(string[] args)
     {

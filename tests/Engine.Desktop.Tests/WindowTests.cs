@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tests;
 
 namespace Engine.Desktop.Tests;
@@ -19,53 +18,18 @@ public sealed class WindowTests
         Directory.CreateDirectory(_out);
     }
 
-    private Process StartProbe(string args, string? display = null)
-    {
-        var psi = new ProcessStartInfo("dotnet", "\"" + Path.Combine(AppContext.BaseDirectory, "DesktopProbe.dll") + "\" " + args)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.Environment["DISPLAY"] = display ?? _display.Display;
-        return Process.Start(psi)!;
-    }
-
-    /// <summary>Reads the probe's output up to its "READY" line (its window is up and running frames).</summary>
-    private static string WaitReady(Process p, int seconds = 60)
-    {
-        var seen = new System.Text.StringBuilder();
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(deadline - DateTime.UtcNow) || line.Result == null) break;
-            seen.AppendLine(line.Result);
-            if (line.Result == "READY") return seen.ToString();
-        }
-        throw new TimeoutException("The probe's window did not come up: " + seen + p.StandardError.ReadToEnd());
-    }
-
-    private static (int Code, string Out, string Err) Finish(Process p, int seconds = 60)
-    {
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("The probe did not end within " + seconds + " s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private WindowProgram StartProbe(string args, string? display = null) =>
+        new(display ?? _display.Display, "dotnet", "\"" + Path.Combine(AppContext.BaseDirectory, "DesktopProbe.dll") + "\" " + args);
 
     [Fact]
     public void Draws_the_scene_with_chinese_text_filled_bar_grey_picture_and_mask()
     {
         var shot = Path.Combine(_out, "scene.png");
         File.Delete(shot);
-        var (code, stdout, stderr) = Finish(StartProbe($"--frames 5 --screenshot \"{shot}\" --screenshot-at 2"));
-        Assert.True(code == 0, stderr);
-        Assert.Contains("FRAMES 5", stdout);
+        using var probe = StartProbe($"--frames 5 --screenshot \"{shot}\" --screenshot-at 2");
+        var code = probe.WaitForExit();
+        Assert.True(code == 0, probe.Errors);
+        Assert.Contains("FRAMES 5", probe.Output);
         Assert.True(File.Exists(Path.Combine(_out, "scene-2.png")));
         var pic = new Picture(shot);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
@@ -105,20 +69,23 @@ public sealed class WindowTests
         Assert.Equal(0, pic.CountNear(new Rect(480 - 100, 270 + 55, 100, 40), (255, 204, 0), 60));
     }
 
+    // The frame counts below only stop a run that never gets there; the tests wait for the window
+    // to be up and visible, and for the program to see what was sent, however long a busy machine takes.
+
     [Fact]
     public void A_quick_tap_sent_to_the_window_reaches_the_button()
     {
         var shot = Path.Combine(_out, "clicked.png");
         foreach (var old in Directory.GetFiles(_out, "clicked*")) File.Delete(old);
-        var probe = StartProbe($"--frames 1200 --screenshot \"{shot}\" --exit-on-click");
-        WaitReady(probe);
+        using var probe = StartProbe($"--frames 36000 --screenshot \"{shot}\" --exit-on-click");
+        probe.WaitForOutput("READY");
         // Pressed and released at once, both between two frames: the window still sees the tap.
-        var code = _display.XDoTool("search --sync --name \"Kelvo probe\" mousemove --window %1 480 420 click 1");
-        var (exit, stdout, stderr) = Finish(probe);
+        var code = _display.XDoTool("search --sync --onlyvisible --name \"Kelvo probe\" mousemove --window %1 480 420 click 1");
         Assert.Equal(0, code);
-        Assert.True(exit == 0, stderr);
-        Assert.Contains("CLICKED", stdout);
-        Assert.DoesNotContain("FRAMES 1200", stdout);
+        probe.WaitForOutput("CLICKED");
+        var exit = probe.WaitForExit();
+        Assert.True(exit == 0, probe.Errors);
+        Assert.DoesNotContain("FRAMES 36000", probe.Output);
         var clicked = Directory.GetFiles(_out, "clicked-*.png");
         Assert.NotEmpty(clicked);
     }
@@ -127,14 +94,15 @@ public sealed class WindowTests
     public void The_canvas_follows_a_resized_window()
     {
         var shot = Path.Combine(_out, "resized.png");
-        var probe = StartProbe($"--frames 3000 --screenshot \"{shot}\" --exit-on-resize");
-        WaitReady(probe);
-        var code = _display.XDoTool("search --sync --name \"Kelvo probe\" windowsize --sync %1 1280 720");
-        var (exit, stdout, stderr) = Finish(probe);
+        File.Delete(shot);
+        using var probe = StartProbe($"--frames 36000 --screenshot \"{shot}\" --exit-on-resize");
+        probe.WaitForOutput("READY");
+        var code = _display.XDoTool("search --sync --onlyvisible --name \"Kelvo probe\" windowsize --sync %1 1280 720");
         Assert.Equal(0, code);
-        Assert.True(exit == 0, stderr);
-        Assert.Contains("SCREEN 1280x720", stdout);
-        Assert.DoesNotContain("FRAMES 3000", stdout);
+        var exit = probe.WaitForExit();
+        Assert.True(exit == 0, probe.Errors);
+        Assert.Contains("SCREEN 1280x720", probe.Output);
+        Assert.DoesNotContain("FRAMES 36000", probe.Output);
         var pic = new Picture(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
         // The half-filled bar is now at scale 2/3 around the new centre (640, 360).
@@ -145,9 +113,9 @@ public sealed class WindowTests
     [Fact]
     public void Without_a_display_the_program_says_so()
     {
-        var (code, _, stderr) = Finish(StartProbe("--frames 2", display: ""));
-        Assert.Equal(3, code);
-        Assert.Contains("No display", stderr);
+        using var probe = StartProbe("--frames 2", display: "");
+        Assert.Equal(3, probe.WaitForExit());
+        Assert.Contains("No display", probe.Errors);
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Engine;
 using Kelvo.Tool;
@@ -46,8 +45,14 @@ public sealed class UpdateScreenWindowTests : IDisposable
         }
     }
 
-    private Process StartGame(string args, string? remoteUrl = null) =>
-        _display.Start("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{_data}\" --set RemoteUrl={remoteUrl ?? _server.BaseUrl} {args}");
+    /// <summary>
+    /// Starts the game in the window, taking commands: the tests wait for what they check and then
+    /// end the run, so a slow start or a slow answer on a busy machine only makes them wait longer.
+    /// The frame count is a last resort against a program that never gets there.
+    /// </summary>
+    private WindowProgram StartGame(string args, string? remoteUrl = null) =>
+        new(_display.Display, "dotnet",
+            $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{_data}\" --set RemoteUrl={remoteUrl ?? _server.BaseUrl} --commands --frames 36000 {args}");
 
     private static string RepoRoot()
     {
@@ -56,41 +61,29 @@ public sealed class UpdateScreenWindowTests : IDisposable
         throw new DirectoryNotFoundException("Kelvo.sln not found above " + AppContext.BaseDirectory);
     }
 
-    private static (int Code, string Out, string Err) Finish(Process p, int seconds = 90)
-    {
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("The game did not end within " + seconds + " s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static void WaitForFile(string path, Process p, int seconds = 60)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists(path))
-        {
-            if (p.HasExited) throw new InvalidOperationException("The game ended before " + Path.GetFileName(path) + " was written: " + p.StandardError.ReadToEnd());
-            if (sw.Elapsed > TimeSpan.FromSeconds(seconds)) throw new TimeoutException(Path.GetFileName(path) + " was not written within " + seconds + " s");
-            Thread.Sleep(50);
-        }
-        Thread.Sleep(200); // written through a temporary file and renamed: complete once it exists
-    }
+    private static bool Shows(string[] texts, string text) => texts.Any(l => l.EndsWith("\tmissing=0\t" + text));
 
     [Fact]
     public void A_stalled_content_server_leaves_the_state_line_at_checking_for_updates()
     {
-        _server.Map(VersionPath, async ctx => await Task.Delay(TimeSpan.FromSeconds(60), ctx.RequestAborted));
+        using var stall = new CancellationTokenSource();
+        _server.Map(VersionPath, async ctx =>
+        {
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stall.Token);
+            await Task.Delay(Timeout.Infinite, both.Token).ContinueWith(_ => { });
+        });
         var shot = Path.Combine(_out, "update-stalled.png");
-        var (code, stdout, stderr) = Finish(StartGame($"--frames 120 --screenshot \"{shot}\""));
-        Assert.True(code == 0, stderr + stdout);
-        Assert.Contains("开始下载远程 Version 文件", stdout);
+        File.Delete(shot);
+        using var game = StartGame($"--screenshot \"{shot}\"");
+        game.WaitForOutput("开始下载远程 Version 文件");
+        game.WaitFor(() => _server.Received.Any(r => r.PathAndQuery == VersionPath), "the version file asked for");
         // The texts drawn, as listed beside the screenshot: the state line with every glyph in the font, no box.
+        game.ScreenshotWhen(Path.Combine(_out, "update-stalled-checking.png"), t => Shows(t, "正在检查更新"), "the state line 正在检查更新");
+        var code = game.Exit();
+        stall.Cancel();
+        Assert.True(code == 0, game.Errors + game.Output);
         var texts = File.ReadAllLines(Path.ChangeExtension(shot, ".txt"));
-        Assert.Contains(texts, l => l.EndsWith("\tmissing=0\t正在检查更新"));
+        Assert.True(Shows(texts, "正在检查更新"), string.Join("\n", texts));
         Assert.DoesNotContain(texts, l => l.Contains("重试"));
         var pic = new Picture(shot);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
@@ -117,17 +110,20 @@ public sealed class UpdateScreenWindowTests : IDisposable
         {
             using var content = ContentServer.Start(served);
             var shot = Path.Combine(_out, "update-run.png");
+            var log = Path.Combine(_out, "update-run-texts.txt");
             foreach (var old in Directory.GetFiles(_out, "update-run*")) File.Delete(old);
-            var frames = string.Join(",", Enumerable.Range(1, 120));
-            var (code, stdout, stderr) = Finish(StartGame($"--frames 180 --screenshot \"{shot}\" --screenshot-at {frames}", content.BaseUrl));
-            Assert.True(code == 0, stderr + stdout);
-            Assert.Contains("Main ran, assets 1.24.1", stdout);
-            var listings = Enumerable.Range(1, 120).Select(i => Path.ChangeExtension(Path.Combine(_out, "update-run-" + i + ".png"), ".txt"))
-                .Where(File.Exists).Select(File.ReadAllLines).ToList();
-            Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在检查更新")));
-            Assert.Contains(listings, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
+            // Every change of the texts on screen is logged, however late the update comes on a busy machine.
+            using var game = StartGame($"--screenshot \"{shot}\" --texts \"{log}\"", content.BaseUrl);
+            game.WaitForOutput("Main ran, assets 1.24.1");
+            // The update's end reaches the screen in the frame after Main.
+            game.ScreenshotWhen(Path.Combine(_out, "update-run-end.png"), t => Shows(t, "准备进入游戏"), "the state line 准备进入游戏");
+            var code = game.Exit();
+            Assert.True(code == 0, game.Errors + game.Output);
+            var frames = Frames(File.ReadAllLines(log));
+            Assert.Contains(frames, l => l.Any(t => t.EndsWith("\t正在检查更新")));
+            Assert.Contains(frames, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
             var end = File.ReadAllLines(Path.ChangeExtension(shot, ".txt"));
-            Assert.Contains(end, t => t.EndsWith("\tmissing=0\t准备进入游戏"));
+            Assert.True(Shows(end, "准备进入游戏"), string.Join("\n", end));
             // The bar is full at the end.
             var bar = new Picture(shot).Mean(new Rect(480 - 290, 75 - 5 - 4, 580, 8));
             Assert.True(bar.G > 150 && bar.R < 100, "bar " + bar);
@@ -138,29 +134,44 @@ public sealed class UpdateScreenWindowTests : IDisposable
         }
     }
 
+    /// <summary>The texts log cut into the frames it lists.</summary>
+    private static List<List<string>> Frames(string[] lines)
+    {
+        var frames = new List<List<string>>();
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("frame ", StringComparison.Ordinal)) frames.Add(new List<string>());
+            else if (frames.Count > 0) frames[^1].Add(line);
+        }
+        Assert.NotEmpty(frames);
+        return frames;
+    }
+
     [Fact]
     public void A_failing_content_server_brings_the_message_box_and_retry_asks_again()
     {
         _server.MapText(VersionPath, "boom", 500);
         var shot = Path.Combine(_out, "update-failed.png");
-        var first = Path.Combine(_out, "update-failed-90.png");
-        File.Delete(first);
-        var game = StartGame($"--frames 420 --screenshot \"{shot}\" --screenshot-at 90");
-        WaitForFile(first, game);
+        var first = Path.Combine(_out, "update-failed-box.png");
+        File.Delete(shot);
+        using var game = StartGame($"--screenshot \"{shot}\"");
+        bool BoxShown(string[] t) => Shows(t, "版本信息获取失败，请检查网络连接！") && Shows(t, "重试");
+        game.ScreenshotWhen(first, BoxShown, "the message box");
         var before = _server.Received.Count(r => r.PathAndQuery == VersionPath);
-        // The box's button "重试" sits at (0, -160) from the centre on 1920x1080: (480, 350) in the window, from the top.
-        var click = _display.XDoTool("search --sync --name Zorvaine mousemove --window %1 480 350 mousedown 1 sleep 0.15 mouseup 1");
-        var (code, stdout, stderr) = Finish(game);
-        Assert.Equal(0, click);
-        Assert.True(code == 0, stderr + stdout);
         Assert.True(before >= 1, "the version file was never asked for");
-        Assert.True(_server.Received.Count(r => r.PathAndQuery == VersionPath) > before, "the retry did not reach the version manager");
+        // The box's button "重试" sits at (0, -160) from the centre on 1920x1080: (480, 350) in the window, from the top.
+        var click = _display.XDoTool("search --sync --onlyvisible --name Zorvaine mousemove --window %1 480 350 mousedown 1 sleep 0.15 mouseup 1");
+        Assert.Equal(0, click);
+        game.WaitFor(() => _server.Received.Count(r => r.PathAndQuery == VersionPath) > before, "the retry reaching the version manager");
+        // The click hid the box before the request went out: a box seen now is the one the retry brought back.
+        game.ScreenshotWhen(Path.Combine(_out, "update-failed-again.png"), BoxShown, "the message box back after the retry");
+        var code = game.Exit();
+        Assert.True(code == 0, game.Errors + game.Output);
 
         foreach (var path in new[] { first, shot })
         {
             var texts = File.ReadAllLines(Path.ChangeExtension(path, ".txt"));
-            Assert.Contains(texts, l => l.EndsWith("\tmissing=0\t版本信息获取失败，请检查网络连接！"));
-            Assert.Contains(texts, l => l.EndsWith("\tmissing=0\t重试"));
+            Assert.True(BoxShown(texts), Path.GetFileName(path) + ": " + string.Join("\n", texts));
             var pic = new Picture(path);
             // The panel is there, the screen around it dimmed, and the message drawn in dark ink on it.
             Assert.True(pic.CountNear(Panel, PanelColor, 30) > 50_000, "no message box in " + Path.GetFileName(path));

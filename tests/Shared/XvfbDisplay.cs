@@ -59,8 +59,16 @@ public sealed class XvfbDisplay : IDisposable
         var psi = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-        return p.HasExited ? p.ExitCode : -1;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        // "search --sync" waits for the window: on a busy machine that may take a while.
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            return -1;
+        }
+        Task.WaitAll(output, errors);
+        return p.ExitCode;
     }
 
     public void Dispose()
