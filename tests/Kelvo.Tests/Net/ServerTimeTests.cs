@@ -143,6 +143,22 @@ public class ServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_host_setting_the_fetch_fails_with_the_clients_line()
+    {
+        using var bare = new TestHost();
+        SynchronizationContext.SetSynchronizationContext(bare.Host.Runtime.Context);
+        var got = new List<int>();
+        KelvoUtils.GetTaobaoTimestamp(got.Add);
+        KelvoUtils.GetXiaomiTimestamp(got.Add);
+        Assert.True(bare.Host.RunUntil(() => got.Count == 2, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        Assert.Equal(new[] { -1, -1 }, got);
+        Assert.Equal(2, bare.Errors.Count);
+        Assert.EndsWith("\n URL: http:///rest/api3.do?api=mtop.common.getTimestamp", bare.Errors[0]);
+        Assert.StartsWith("反序列化网络数据失败: ", bare.Errors[1]);
+        Assert.Empty(_server.Received);
+    }
+
+    [Fact]
     public void A_callback_that_fails_surfaces_once_on_the_main_thread()
     {
         _server.MapText("/api/server/_stm", "{\"server_time\":\"1700000000000\"}");

@@ -23,6 +23,9 @@ public class PinduoduoTimestamp
 
 public static partial class KelvoUtils
 {
+    // The hosts are deployment settings (the packaged settings.json holds the services' public hosts);
+    // without one the address has no host, and the fetch fails as any unreachable address does.
+
     /// <summary>Setting naming the host of the Taobao time endpoint.</summary>
     public const string TaobaoTimestampHostSetting = "TaobaoTimestampHost";
 
@@ -35,7 +38,7 @@ public static partial class KelvoUtils
     /// <summary>Asks Taobao's time endpoint once and calls back with its Unix time in seconds, or -1.</summary>
     public static async void GetTaobaoTimestamp(Action<int>? callback)
     {
-        var host = Application.GetSetting(TaobaoTimestampHostSetting, "api.m.taobao.com");
+        var host = Application.GetSetting(TaobaoTimestampHostSetting);
         var reply = await KelvoHttpNetClient.Inst.Get<TaobaoTimestamp>("http://" + host + "/rest/api3.do?api=mtop.common.getTimestamp");
         var seconds = reply?.data != null ? MillisecondTextToSeconds(reply.data.t) : -1;
         callback?.Invoke(seconds);
@@ -44,7 +47,7 @@ public static partial class KelvoUtils
     /// <summary>Asks Pinduoduo's time endpoint once and calls back with its Unix time in seconds, or -1.</summary>
     public static async void GetPinduoduoTimestamp(Action<int>? callback)
     {
-        var host = Application.GetSetting(PinduoduoTimestampHostSetting, "api.pinduoduo.com");
+        var host = Application.GetSetting(PinduoduoTimestampHostSetting);
         var reply = await KelvoHttpNetClient.Inst.Get<PinduoduoTimestamp>("http://" + host + "/api/server/_stm");
         var seconds = reply != null ? MillisecondTextToSeconds(reply.server_time) : -1;
         callback?.Invoke(seconds);
@@ -53,7 +56,7 @@ public static partial class KelvoUtils
     /// <summary>Asks Xiaomi's time endpoint once and calls back with its Unix time in seconds, or -1.</summary>
     public static async void GetXiaomiTimestamp(Action<int>? callback)
     {
-        var host = Application.GetSetting(XiaomiTimestampHostSetting, "api.m.mi.com");
+        var host = Application.GetSetting(XiaomiTimestampHostSetting);
         var reply = await KelvoHttpNetClient.Inst.GetText("https://" + host + "/gettimestamp");
         callback?.Invoke(XiaomiReplyToSeconds(reply));
     }
