@@ -110,6 +110,23 @@ public class HttpRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_stalls_after_the_headers_times_out_too()
+    {
+        HttpDefaults.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        _server.Map("/stall-body", async ctx =>
+        {
+            ctx.Response.ContentLength = 100;
+            await ctx.Response.Body.WriteAsync(new byte[10]);
+            await ctx.Response.Body.FlushAsync();
+            await Task.Delay(1500, ctx.RequestAborted).ContinueWith(_ => { });
+        });
+        var r = new HttpRequest(new Uri(_server.Url("/stall-body")));
+        var (_, failure, _) = Run(() => TextOf(r));
+        Assert.Equal("Processing the request Timed Out!", Assert.IsType<HttpRequestFailedException>(failure).Message);
+        Assert.Equal(HttpRequestState.TimedOut, r.State);
+    }
+
+    [Fact]
     public void A_connection_that_is_never_accepted_times_out_as_a_connection_time_out()
     {
         // A listener with a full backlog that never accepts: further connection attempts hang.
