@@ -14,29 +14,32 @@ public sealed class XvfbDisplay : IDisposable
     public XvfbDisplay(int width = 1280, int height = 800)
     {
         if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need Xvfb: install Debian's xvfb package");
-        for (var n = 90 + Random.Shared.Next(100); ; n++)
-        {
-            if (File.Exists("/tmp/.X11-unix/X" + n) || File.Exists("/tmp/.X" + n + "-lock")) continue;
-            Number = n;
-            break;
-        }
-        var psi = new ProcessStartInfo("/usr/bin/Xvfb", $":{Number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
+        // The server picks a free display number itself and writes it to its standard output once it
+        // takes connections: two test runs starting at once can never pick the same number.
+        var psi = new ProcessStartInfo("/usr/bin/Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
         _process = Process.Start(psi)!;
-        _process.ErrorDataReceived += (_, _) => { };
-        _process.BeginErrorReadLine();
-        _process.BeginOutputReadLine();
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists("/tmp/.X11-unix/X" + Number))
+        var errors = new System.Text.StringBuilder();
+        _process.ErrorDataReceived += (_, e) =>
         {
-            if (_process.HasExited) throw new InvalidOperationException("Xvfb ended at once with code " + _process.ExitCode);
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("Xvfb did not start within 10 s");
-            Thread.Sleep(20);
+            if (e.Data != null)
+                lock (errors) errors.AppendLine(e.Data);
+        };
+        _process.BeginErrorReadLine();
+        var line = _process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(line.Result, out var number))
+        {
+            var ended = _process.HasExited ? "ended with code " + _process.ExitCode : "did not start within 60 s";
+            if (!_process.HasExited) _process.Kill();
+            string said;
+            lock (errors) said = errors.ToString();
+            throw new InvalidOperationException("Xvfb " + ended + ": " + said);
         }
+        Number = number;
         Display = ":" + Number;
     }
 
