@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kelvo.Lua;
 
@@ -16,11 +17,17 @@ internal static class DelegateFactory
     private static readonly MethodInfo CallMethod =
         typeof(LuaFunction).GetMethod(nameof(LuaFunction.CallForDelegate), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    private static readonly ConditionalWeakTable<Delegate, LuaFunction> Functions = new();
+
     public static Delegate Create(Type delegateType, LuaFunction fn)
     {
-        if (delegateType == typeof(Action)) return new Action(fn.Call);
-        return Factories.GetOrAdd(delegateType, Build)(fn);
+        var d = delegateType == typeof(Action) ? new Action(fn.Call) : Factories.GetOrAdd(delegateType, Build)(fn);
+        Functions.AddOrUpdate(d, fn);
+        return d;
     }
+
+    /// <summary>The script function behind a callback made here (so it goes back to scripts as that function).</summary>
+    public static LuaFunction? FunctionOf(Delegate d) => Functions.TryGetValue(d, out var fn) ? fn : null;
 
     private static Func<LuaFunction, Delegate> Build(Type delegateType)
     {

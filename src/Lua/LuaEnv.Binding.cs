@@ -16,7 +16,9 @@ public sealed unsafe partial class LuaEnv
     internal TypeBinding BindingFor(Type runtime)
     {
         if (_runtimeBindings.TryGetValue(runtime, out var b)) return b;
-        if (runtime.IsArray && runtime.GetArrayRank() == 1 && IsReachable(runtime.GetElementType()!))
+        if (LuaExports.MentionsForbidden(runtime))
+            b = Opaque;
+        else if (runtime.IsArray && runtime.GetArrayRank() == 1 && IsReachable(runtime.GetElementType()!))
             b = GetBinding(runtime);
         else
         {
@@ -54,7 +56,7 @@ public sealed unsafe partial class LuaEnv
                 if (!(t.IsAbstract && t.IsSealed) || !t.IsDefined(typeof(ExtensionAttribute), false)) continue;
                 foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Static))
                 {
-                    if (!m.IsDefined(typeof(ExtensionAttribute), false) || !TypeBinding.IsCallable(this, m)) continue;
+                    if (!m.IsDefined(typeof(ExtensionAttribute), false) || m.GetParameters().Length == 0 || !TypeBinding.IsCallable(this, m)) continue;
                     if (!_extensions.TryGetValue(m.Name, out var list)) _extensions[m.Name] = list = new List<MethodInfo>();
                     list.Add(m);
                 }
@@ -102,6 +104,9 @@ public sealed unsafe partial class LuaEnv
         public Type Type { get; }
         public int MetaRef { get; }
 
+        /// <summary>The binding of values scripts may hold and hand back but not use: no members, no text.</summary>
+        public bool IsOpaque => _opaque;
+
         public TypeBinding(LuaEnv env, Type type, bool opaque)
         {
             _env = env;
@@ -138,7 +143,7 @@ public sealed unsafe partial class LuaEnv
                 var pt = p.ParameterType;
                 if (pt.IsByRef || pt.IsPointer || pt.IsByRefLike) return false;
             }
-            return !env.Exports.IsExcluded(m);
+            return !LuaExports.SignatureMentionsForbidden(m) && !env.Exports.IsExcluded(m);
         }
 
         private bool Visible(MemberInfo m)
@@ -146,7 +151,9 @@ public sealed unsafe partial class LuaEnv
             if (m.DeclaringType == typeof(object))
                 return m.Name is nameof(ToString) or nameof(Equals) or nameof(GetHashCode);
             if (m.Name == nameof(GetType)) return false;
-            return !_env.Exports.IsExcluded(m);
+            // a delegate is called, nothing more: its target, method and invocation list stay hidden
+            if (m.DeclaringType == typeof(Delegate) || m.DeclaringType == typeof(MulticastDelegate)) return false;
+            return !LuaExports.SignatureMentionsForbidden(m) && !_env.Exports.IsExcluded(m);
         }
 
         private Dictionary<string, object?> InstanceMembers
@@ -256,6 +263,7 @@ public sealed unsafe partial class LuaEnv
 
         private int ResolveInstance(IntPtr L)
         {
+            if (_opaque) return 0;
             if (lua_type(L, 2) == LUA_TNUMBER) return IndexGet(L);
             if (lua_type(L, 2) != LUA_TSTRING) return 0;
             var name = ToStringRaw(L, 2);
@@ -330,6 +338,8 @@ public sealed unsafe partial class LuaEnv
 
         private int SetInstance(IntPtr L)
         {
+            if (_opaque)
+                throw new LuaException($"C# object has no writable member '{(lua_type(L, 2) == LUA_TSTRING ? ToStringRaw(L, 2) : "?")}'");
             var self = Self(L, "field");
             if (lua_type(L, 2) == LUA_TNUMBER)
             {
@@ -372,7 +382,7 @@ public sealed unsafe partial class LuaEnv
 
         private int ToText(IntPtr L)
         {
-            var o = _env.UserDataObject(L, 1);
+            var o = _opaque ? null : _env.UserDataObject(L, 1);
             PushString(L, o?.ToString() ?? "C# object");
             return 1;
         }

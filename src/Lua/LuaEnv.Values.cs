@@ -55,7 +55,7 @@ public sealed unsafe partial class LuaEnv
             case LuaRef r when r.Env == this:
                 r.Push(L);
                 return;
-            case Delegate del when del.Target is LuaFunction fn && fn.Env == this:
+            case Delegate del when DelegateFactory.FunctionOf(del) is { } fn && fn.Env == this:
                 fn.Push(L);
                 return;
         }
@@ -77,6 +77,17 @@ public sealed unsafe partial class LuaEnv
             lua_pop(L, 2);
         }
         var binding = BindingFor(type);
+        if (binding.IsOpaque && LuaExports.MentionsForbidden(type))
+        {
+            // a value of a forbidden type (reflection, files, threads, the binding itself): the
+            // script gets a handle that holds nothing, so no path leads back to the value
+            var h = (int*)lua_newuserdatauv(L, 8, 0);
+            h[0] = UserDataMagic;
+            h[1] = 0;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, binding.MetaRef);
+            lua_setmetatable(L, -2);
+            return;
+        }
         var p = (int*)lua_newuserdatauv(L, 8, 0);
         var id = ++_nextId;
         p[0] = UserDataMagic;

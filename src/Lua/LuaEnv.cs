@@ -140,17 +140,19 @@ public sealed unsafe partial class LuaEnv : IDisposable
     /// <summary>Returns the error marker and the message; the Lua wrapper raises it as a Lua error.</summary>
     internal static int RaiseError(IntPtr L, Exception e)
     {
+        string text;
         try
         {
-            lua_settop(L, 0);
-            lua_pushlightuserdata(L, ErrorMarker);
-            PushString(L, ErrorText(e));
-            return 2;
+            text = ErrorText(e);
         }
         catch
         {
-            return 0;
+            text = "C# failure";
         }
+        lua_settop(L, 0);
+        lua_pushlightuserdata(L, ErrorMarker);
+        PushString(L, text);
+        return 2;
     }
 
     internal static string ErrorText(Exception e)

@@ -100,6 +100,7 @@ public sealed class LuaExports
     {
         typeof(Type), typeof(AppDomain), typeof(Activator), typeof(Environment), typeof(GC), typeof(Delegate),
         typeof(MulticastDelegate), typeof(IntPtr), typeof(UIntPtr), typeof(RuntimeTypeHandle), typeof(Console),
+        typeof(RuntimeMethodHandle), typeof(RuntimeFieldHandle), typeof(ModuleHandle),
     };
 
     internal static bool IsForbidden(Type type)
@@ -110,5 +111,46 @@ public sealed class LuaExports
         foreach (var f in ForbiddenNamespaces)
             if (ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Mentions = new();
+
+    /// <summary>
+    /// True when the type is forbidden or is built from a forbidden type (an array of one, a
+    /// generic construction over one: <c>Type[]</c>, <c>List&lt;FileInfo&gt;</c>, <c>Task&lt;int&gt;</c>).
+    /// A member whose signature mentions such a type is not shown to scripts, and a value of
+    /// such a type reaches scripts only as a handle they can do nothing with.
+    /// </summary>
+    internal static bool MentionsForbidden(Type type) => Mentions.GetOrAdd(type, static t =>
+    {
+        if (t.IsGenericParameter) return false;
+        if (t.HasElementType) return t.IsPointer || MentionsForbidden(t.GetElementType()!);
+        if (IsForbidden(t)) return true;
+        if (t.IsGenericType)
+            foreach (var a in t.GetGenericArguments())
+                if (MentionsForbidden(a)) return true;
+        return false;
+    });
+
+    /// <summary>True when any type in the member's signature (its type, result or parameters) is forbidden.</summary>
+    internal static bool SignatureMentionsForbidden(MemberInfo member)
+    {
+        switch (member)
+        {
+            case FieldInfo f:
+                return MentionsForbidden(f.FieldType);
+            case PropertyInfo p:
+                if (MentionsForbidden(p.PropertyType)) return true;
+                foreach (var ip in p.GetIndexParameters())
+                    if (MentionsForbidden(ip.ParameterType)) return true;
+                return false;
+            case MethodBase m:
+                if (m is MethodInfo mi && MentionsForbidden(mi.ReturnType)) return true;
+                foreach (var ps in m.GetParameters())
+                    if (MentionsForbidden(ps.ParameterType)) return true;
+                return false;
+            default:
+                return true;
+        }
     }
 }

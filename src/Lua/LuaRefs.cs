@@ -13,7 +13,8 @@ public abstract class LuaRef : IDisposable
         _ref = reference;
     }
 
-    public LuaEnv Env { get; }
+    /// <summary>Internal, so that serialisers reflecting over a reference handed to C# find nothing of the environment.</summary>
+    internal LuaEnv Env { get; }
 
     internal int Reference => _ref;
 

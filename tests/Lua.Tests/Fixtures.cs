@@ -92,11 +92,30 @@ public struct Point
     public int Sum() => X + Y;
 }
 
+/// <summary>Members that would open reflection, files or threads to scripts if they were shown.</summary>
+[LuaExport]
+public static class Doors
+{
+    public static object Method() => typeof(Calc).GetMethod(nameof(Calc.Twice))!;
+    public static object File() => new System.IO.FileInfo("/etc/passwd");
+    public static object Types() => new[] { typeof(Calc) };
+    public static object TypeList() => new List<Type> { typeof(Calc) };
+    public static Type TypeOfCalc => typeof(Calc);
+    public static string Name(Type t) => t.Name;
+    public static System.IO.Stream? Stream;
+    public static Task<int> Later() => Task.FromResult(1);
+    public static List<System.Reflection.MethodInfo> Methods() => new();
+    public static string Describe(object? o) => o == null ? "nothing" : o.GetType().Name;
+    public static Action<int> Lambda() => i => Counted += i;
+    public static int Counted;
+}
+
 public sealed class Fixture : IDisposable
 {
-    public Fixture()
+    /// <summary>The marked types of this assembly, plus extra ones (the framework also lists the root object type and callables).</summary>
+    public Fixture(params Type[] extra)
     {
-        Env = new LuaEnv(new LuaExports().AddMarked(typeof(Fixture).Assembly));
+        Env = new LuaEnv(new LuaExports().AddMarked(typeof(Fixture).Assembly).Add(extra));
         Calc.Last = null;
         Calc.Counter = 0;
         Calc.Name = "calc";

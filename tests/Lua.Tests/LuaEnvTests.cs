@@ -160,6 +160,59 @@ public class SandboxTests
         Assert.Contains("no writable member", f.ErrorOf("Calc.Hidden().Path = 'x'"));
     }
 
+    /// <summary>
+    /// Run with the root object type and a callable exported, as the framework does: whatever the
+    /// exported members hand out, nothing of reflection, files, threads or the binding comes through.
+    /// </summary>
+    [Theory]
+    [InlineData("Doors.TypeOfCalc", null)]
+    [InlineData("Doors.Name", null)]
+    [InlineData("Doors.Stream", null)]
+    [InlineData("Doors.Later", null)]
+    [InlineData("Doors.Methods", null)]
+    [InlineData("Doors.Method().Invoke", null)]
+    [InlineData("Doors.Method().ToString", null)]
+    [InlineData("Doors.Types()[0]", null)]
+    [InlineData("Doors.TypeList()[0]", null)]
+    [InlineData("Doors.File().FullName", null)]
+    [InlineData("getmetatable(Doors.Method())", "C# object")]
+    [InlineData("tostring(Doors.File())", "C# object")]
+    [InlineData("tostring(Doors.Types())", "C# object")]
+    [InlineData("Doors.Describe(Doors.File())", "nothing")]
+    [InlineData("Doors.Describe(Doors.Method())", "nothing")]
+    [InlineData("rawequal(Doors.Method(), Doors.Method())", false)]
+    [InlineData("Doors.Lambda().Method", null)]
+    [InlineData("Doors.Lambda().Target", null)]
+    [InlineData("Doors.Lambda().DynamicInvoke", null)]
+    [InlineData("Doors.Lambda().GetInvocationList", null)]
+    [InlineData("(function() Doors.Lambda():Invoke(5) return Doors.Counted end)()", 5L)]
+    [InlineData("Object().GetType", null)]
+    [InlineData("tostring(Object())", "System.Object")]
+    public void Values_of_forbidden_types_reach_scripts_as_empty_handles(string expr, object? expected)
+    {
+        Doors.Counted = 0;
+        using var f = new Fixture(typeof(object), typeof(Action<int>));
+        Assert.Equal(expected, f.Eval(expr));
+    }
+
+    [Fact]
+    public void An_empty_handle_cannot_be_written_or_handed_back()
+    {
+        using var f = new Fixture(typeof(object));
+        Assert.Equal("test:1: C# object has no writable member 'Name'", f.ErrorOf("Doors.File().Name = 'x'"));
+        Assert.Equal("test:1: bad argument #1 to 'Keep' (a userdata cannot be used as Pet)", f.ErrorOf("Calc.Keep(Doors.File())"));
+        Assert.Null(Calc.Last);
+        Assert.Equal("C# object", f.ErrorOf("error(Doors.File())"));
+    }
+
+    [Fact]
+    public void A_script_function_given_as_a_callback_comes_back_as_that_function()
+    {
+        using var f = new Fixture(typeof(Action<int>));
+        Assert.Equal(true, f.Eval("(function() local p, fn = Pet('a'), function() end; p.OnBirthday = fn; return rawequal(p.OnBirthday, fn) end)()"));
+        Assert.Equal("function", f.Eval("(function() local p = Pet('a'); p.OnBirthday = function() end; return type(p.OnBirthday) end)()"));
+    }
+
     [Fact]
     public void CSharp_calls_and_failures_work_inside_coroutines()
     {
@@ -296,6 +349,19 @@ public class HostFacingTests
 
 public class StressTests
 {
+    [Fact]
+    public void Script_to_CSharp_to_script_nesting_ends_in_a_clean_error()
+    {
+        using var f = new Fixture();
+        Assert.Equal("false|C stack overflow|7", f.Eval("""
+            (function()
+              local function r(n) return Calc.Call(function(x) return r(x + 1) end, n) end
+              local ok, e = pcall(r, 0)
+              return tostring(ok) .. '|' .. tostring(e):match('C stack overflow') .. '|' .. Calc.Call(function(x) return x + 1 end, 6)
+            end)()
+            """));
+    }
+
     [Fact]
     public void Many_CSharp_failures_under_a_busy_collector_neither_crash_nor_leak()
     {
