@@ -18,10 +18,17 @@ public static class SaveStore
         return File.Exists(path);
     }
 
-    /// <summary>Deletes the file if it exists; the temporary files are left alone.</summary>
+    /// <summary>
+    /// Deletes the file if it exists. A backup still lying beside it (left by a commit that was cut short
+    /// after the backup was made) goes first: once the file is gone it would stand alone and be moved
+    /// back as the save by the next operation. A temporary file is left alone.
+    /// </summary>
     public static void DeleteFile(string path)
     {
-        if (FileExists(path)) File.Delete(path);
+        if (!FileExists(path)) return;
+        var backup = SaveFileCommit.BackupPath(path);
+        if (File.Exists(backup)) File.Delete(backup);
+        File.Delete(path);
     }
 
     /// <summary>The whole plain content of the file; a missing file raises <see cref="FileNotFoundException"/>.</summary>

@@ -45,6 +45,29 @@ public sealed class SaveFileCommitTests : IDisposable
         Assert.False(File.Exists(KelvoLocalSave.PATH));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DeleteDataLeavesNoBackupToComeBackAsTheSave(bool truncated)
+    {
+        KelvoLocalSave.Save("k", "old");
+        // A commit cut short after the backup was made: a whole or a partial copy lies beside the file.
+        var bytes = File.ReadAllBytes(KelvoLocalSave.PATH);
+        File.WriteAllBytes(Backup, truncated ? bytes[..20] : bytes);
+        File.WriteAllText(KelvoLocalSave.PATH + ".tmp", "left over");
+
+        KelvoLocalSave.DeleteData();
+
+        Assert.False(File.Exists(KelvoLocalSave.PATH));
+        Assert.False(File.Exists(Backup));
+        Assert.True(File.Exists(KelvoLocalSave.PATH + ".tmp"));
+        Assert.False(KelvoLocalSave.HasKey("k"));
+        Assert.Null(KelvoLocalSave.Load<string>("k"));
+        KelvoLocalSave.Save("k", "fresh");
+        Assert.Equal("fresh", KelvoLocalSave.Load<string>("k"));
+        Assert.Empty(_host.Errors);
+    }
+
     [Fact]
     public void ABackupBesideTheFileIsIgnoredAndReplacedByTheNextCommit()
     {
