@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 
 namespace Plugins.SaveFile;
 
@@ -16,7 +17,7 @@ namespace Plugins.SaveFile;
 /// "Infinity" and "-Infinity"; decimal is its invariant text with every digit it holds. Every other
 /// type (user-data objects, lists, arrays, maps, enums) is the JSON form of its public fields and
 /// properties as the project's JSON library maps them (enums as their numbers, dates as ISO 8601
-/// text, byte arrays as Base64 text), written and read with the document's own string rules.</para>
+/// text, byte arrays as Base64 text), written and read with the document's own string rules. A load replaces what the type's constructor put in a member that can be set, so the object holds exactly what was saved.</para>
 /// </summary>
 public static class SaveTypes
 {
@@ -47,7 +48,23 @@ public static class SaveTypes
         DateParseHandling = DateParseHandling.None,
         ReferenceLoopHandling = ReferenceLoopHandling.Error,
         FloatParseHandling = FloatParseHandling.Double,
+        ContractResolver = new ReplacingContractResolver(),
     };
+
+    /// <summary>
+    /// A loaded object holds exactly what was saved: a list, map or object that the type's constructor
+    /// already filled is replaced by the stored one, not added to or merged with. Only a member that
+    /// cannot be set (a get-only collection) is filled in place.
+    /// </summary>
+    private sealed class ReplacingContractResolver : DefaultContractResolver
+    {
+        protected override JsonProperty CreateProperty(System.Reflection.MemberInfo member, MemberSerialization memberSerialization)
+        {
+            var property = base.CreateProperty(member, memberSerialization);
+            if (property.Writable) property.ObjectCreationHandling = ObjectCreationHandling.Replace;
+            return property;
+        }
+    }
 
     private static readonly JsonSerializer Serializer = JsonSerializer.Create(JsonSettings);
 

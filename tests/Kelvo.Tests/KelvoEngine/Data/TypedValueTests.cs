@@ -15,6 +15,14 @@ public sealed class Inventory
     public Dictionary<string, int> Counts = new();
 }
 
+public sealed class Prefilled
+{
+    public List<string> Titles = new() { "novice" };
+    public Dictionary<string, int> Counts = new() { ["gold"] = 10 };
+    public Inventory Bag = new() { Items = { "stick" } };
+    public int[] Slots = { 1, 2, 3 };
+}
+
 public sealed class TypedValueTests : IDisposable
 {
     private readonly TestHost _host = new();
@@ -86,6 +94,29 @@ public sealed class TypedValueTests : IDisposable
         Assert.Equal(new[] { "sword" }, inv.Items);
         Assert.Equal(12, inv.Counts["gold"]);
         Assert.IsType<List<string>>(KelvoLocalSave.Load<object>("list"));
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void MembersTheConstructorFillsLoadBackAsSavedNotMerged()
+    {
+        var saved = new Prefilled
+        {
+            Titles = { "hero" },
+            Counts = new Dictionary<string, int> { ["gems"] = 2 },
+            Bag = new Inventory(),
+            Slots = new[] { 7 },
+        };
+        KelvoLocalSave.Save("p", saved);
+
+        // Loading and saving again many times keeps the object as it was.
+        for (var i = 0; i < 3; i++) KelvoLocalSave.Save("p", KelvoLocalSave.Load<Prefilled>("p"));
+        var loaded = KelvoLocalSave.Load<Prefilled>("p")!;
+
+        Assert.Equal(new[] { "novice", "hero" }, loaded.Titles);
+        Assert.Equal(new Dictionary<string, int> { ["gems"] = 2 }, loaded.Counts);
+        Assert.Empty(loaded.Bag.Items);
+        Assert.Equal(new[] { 7 }, loaded.Slots);
         Assert.Empty(_host.Errors);
     }
 
