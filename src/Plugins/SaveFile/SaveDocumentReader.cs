@@ -20,6 +20,12 @@ public sealed class SaveDocumentReader
     /// <summary>Deepest nesting of objects and arrays a document may have.</summary>
     public const int MaxDepth = 256;
 
+    /// <summary>
+    /// Deepest nesting of objects and arrays a saved value may have (an object of scalars is 1): the
+    /// document and the entry object hold it, so this is what <see cref="MaxDepth"/> leaves for it.
+    /// </summary>
+    public const int MaxValueDepth = MaxDepth - 1;
+
     private readonly string _text;
     private int _pos;
 

@@ -104,6 +104,9 @@ public static class SaveStore
         ArgumentNullException.ThrowIfNull(key);
         var type = typeof(T) == typeof(object) && value != null ? value.GetType() : typeof(T);
         var node = SaveTypes.ToNode(value, type);
+        // A value nested deeper than the reader accepts would make the whole file unreadable.
+        if (SaveTypes.Depth(node) > SaveDocumentReader.MaxValueDepth)
+            throw new ArgumentException("The value of key '" + key + "' nests deeper than " + SaveDocumentReader.MaxValueDepth + " levels of objects and arrays; a save file cannot hold it", nameof(value));
         Rewrite(path, settings, key, writer => writer.WriteEntry(key, SaveTypes.TagOf(type), node));
     }
 

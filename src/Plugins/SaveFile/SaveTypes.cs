@@ -49,6 +49,7 @@ public static class SaveTypes
         ReferenceLoopHandling = ReferenceLoopHandling.Error,
         FloatParseHandling = FloatParseHandling.Double,
         ContractResolver = new ReplacingContractResolver(),
+        MaxDepth = SaveDocumentReader.MaxDepth,
     };
 
     /// <summary>
@@ -117,6 +118,19 @@ public static class SaveTypes
             if (type != null) return type;
         }
         return null;
+    }
+
+    /// <summary>How deeply objects and arrays nest in a value: 0 for a scalar, 1 for an object of scalars.</summary>
+    public static int Depth(SaveNode node)
+    {
+        var deepest = 0;
+        if (node.Kind == SaveNodeKind.Object)
+            foreach (var m in node.Members) deepest = Math.Max(deepest, Depth(m.Value));
+        else if (node.Kind == SaveNodeKind.Array)
+            foreach (var item in node.Items) deepest = Math.Max(deepest, Depth(item));
+        else
+            return 0;
+        return deepest + 1;
     }
 
     /// <summary>The file form of a value of the given type.</summary>

@@ -23,6 +23,21 @@ public sealed class Prefilled
     public int[] Slots = { 1, 2, 3 };
 }
 
+public sealed class Link
+{
+    public int N;
+    public Link? Next;
+
+    public static Link Chain(int length)
+    {
+        var head = new Link { N = length };
+        for (var i = length - 1; i >= 1; i--) head = new Link { N = i, Next = head };
+        return head;
+    }
+
+    public int Count() => Next == null ? 1 : 1 + Next.Count();
+}
+
 public sealed class TypedValueTests : IDisposable
 {
     private readonly TestHost _host = new();
@@ -118,6 +133,35 @@ public sealed class TypedValueTests : IDisposable
         Assert.Empty(loaded.Bag.Items);
         Assert.Equal(new[] { 7 }, loaded.Slots);
         Assert.Empty(_host.Errors);
+    }
+
+    [Theory]
+    [InlineData(65)]
+    [InlineData(255)]
+    public void DeeplyNestedValuesLoadBack(int length)
+    {
+        KelvoLocalSave.Save("chain", Link.Chain(length));
+        KelvoLocalSave.Save("other", "x");
+
+        var loaded = KelvoLocalSave.Load<Link>("chain")!;
+        Assert.Equal(length, loaded.Count());
+        Assert.Equal(1, loaded.N);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void AValueTooDeepForTheReaderIsRefusedAndTheFileStaysReadable()
+    {
+        KelvoLocalSave.Save("k", "v");
+        var before = File.ReadAllBytes(KelvoLocalSave.PATH);
+
+        KelvoLocalSave.Save("chain", Link.Chain(256));
+
+        Assert.Single(_host.Errors, e => e.StartsWith("KelvoLocalSave Save Exception: System.ArgumentException"));
+        Assert.Equal(before, File.ReadAllBytes(KelvoLocalSave.PATH));
+        Assert.Equal("v", KelvoLocalSave.Load<string>("k"));
+        KelvoLocalSave.Save("j", "w");
+        Assert.Equal("w", KelvoLocalSave.Load<string>("j"));
     }
 
     [Fact]
