@@ -58,9 +58,10 @@ public sealed class SceneObjectTemplate : Asset
     public SceneObject Instantiate(Transform? parent = null, Func<string, Type, object?>? assets = null)
     {
         var pending = new List<(SceneObject Obj, TemplateNode Node)>();
-        var root = Build(Root, null, pending);
+        SceneObject root;
         try
         {
+            root = Build(Root, null, pending);
             if (parent != null) root.Transform.SetParent(parent, false);
             // Every component exists before any member is set, so references may point anywhere in the tree.
             var added = new List<(Component Component, TemplateComponent Data)>();
@@ -71,7 +72,8 @@ public sealed class SceneObjectTemplate : Asset
         }
         catch
         {
-            EngineObject.DestroyImmediate(root);
+            // The first object built is the root: destroying it takes the whole partial tree along.
+            if (pending.Count > 0) EngineObject.DestroyImmediate(pending[0].Obj);
             throw;
         }
         root.SetActive(Root.active);
@@ -81,6 +83,7 @@ public sealed class SceneObjectTemplate : Asset
     private static SceneObject Build(TemplateNode node, SceneObject? parent, List<(SceneObject, TemplateNode)> pending)
     {
         var obj = new SceneObject(node.name ?? "New Object", node.rect);
+        pending.Add((obj, node));
         if (parent == null) obj.SetActive(false);
         else
         {
@@ -99,7 +102,6 @@ public sealed class SceneObjectTemplate : Asset
         }
         if (node.localPosition != null) t.LocalPosition = V3(node.localPosition);
         if (node.localScale != null) t.LocalScale = V3(node.localScale);
-        pending.Add((obj, node));
         foreach (var child in node.children ?? new List<TemplateNode>()) Build(child, obj, pending);
         return obj;
     }

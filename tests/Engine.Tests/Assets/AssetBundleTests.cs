@@ -133,6 +133,38 @@ public class AssetBundleTests
     }
 
     [Fact]
+    public void Truncated_or_overwritten_bundle_bytes_never_raise_past_the_loader()
+    {
+        using var host = new TestHost();
+        var good = File.ReadAllBytes(TestBundles.Write(Path.Combine(host.DataPath, "good"),
+            ("LuaScripts/Main", AssetKind.Text, TestBundles.Text(string.Concat(Enumerable.Repeat("print('hi') ", 50)))),
+            ("Images/Splash/0", AssetKind.Sprite, TestBundles.Png(5, 4)),
+            ("Prefabs/P", AssetKind.Template, TestBundles.Text("{\"name\":\"P\",\"children\":[{\"name\":\"C\"}]}")),
+            ("AssetBundleManifest", AssetKind.Manifest, TestBundles.Text("{\"bundles\":[{\"name\":\"a\",\"dependencies\":[]}]}"))));
+        var random = new Random(7);
+        var cases = new List<byte[]>();
+        for (var cut = 0; cut < good.Length; cut += 7) cases.Add(good[..cut]);
+        for (var at = 0; at < good.Length; at += 3)
+        {
+            var bad = (byte[])good.Clone();
+            for (var k = at; k < Math.Min(bad.Length, at + 4); k++) bad[k] = (byte)random.Next(256);
+            cases.Add(bad);
+        }
+        for (var i = 0; i < cases.Count; i++)
+        {
+            var path = Path.Combine(host.DataPath, "case" + i);
+            File.WriteAllBytes(path, cases[i]);
+            var bundle = AssetBundle.LoadFromFile(path, out _);
+            if (bundle == null) continue;
+            bundle.LoadAsset<TextAsset>("LuaScripts/Main");
+            bundle.LoadAsset<Sprite>("Images/Splash/0");
+            bundle.LoadAsset<SceneObjectTemplate>("Prefabs/P");
+            bundle.LoadAsset<AssetBundleManifest>("AssetBundleManifest");
+            bundle.Unload(true);
+        }
+    }
+
+    [Fact]
     public void A_damaged_asset_gives_null_and_a_warning()
     {
         using var host = new TestHost();
@@ -207,6 +239,8 @@ public class SceneObjectTemplateTests
     [InlineData("""{"name":"A","components":[{"type":"Image","fields":{"Nope":1}}]}""", "no settable member")]
     [InlineData("""{"name":"A","components":[{"type":"Image","fields":{"FillAmount":"half"}}]}""", "does not fit")]
     [InlineData("""{"name":"A","components":[{"type":"Engine.Tests.Assets.TemplateProbe","fields":{"target":{"$object":"Gone"}}}]}""", "not in the tree")]
+    [InlineData("""{"name":"A","children":[{"name":"B","children":[{"name":"C","rect":true,"anchorMin":[1]}]}]}""", "2D vector")]
+    [InlineData("""{"name":"A","children":[{"name":"B","localScale":[1,2,3,4]}]}""", "3D vector")]
     public void Bad_templates_raise_a_clear_error_and_leave_nothing_behind(string json, string reason)
     {
         using var host = new TestHost();
