@@ -192,6 +192,23 @@ public class FaultServerTests
         Assert.NotEqual(remote.Info.ToJson(), w.KeptVersionText);
     }
 
+    [Theory]
+    [InlineData(Engine.Platform.Android)]
+    [InlineData(Engine.Platform.IOS)]
+    public void A_bundle_folder_that_cannot_be_created_ends_in_the_download_box(Engine.Platform platform)
+    {
+        using var w = new UpdateWorld(platform: platform);
+        var set = BundleSet.Numbered("1.24.3", 2);
+        w.Package(set);
+        w.Publish(set.WithVersion("1.24.4"));
+        File.WriteAllText(Path.Combine(w.Data, "Bundles"), "a file where the bundle folder belongs");
+        w.Start();
+        w.RunToEnd();
+        Assert.Equal((DownloadBox, "重试"), w.LastBox);
+        Assert.False(w.Done);
+        Assert.Contains(w.Host.Errors, e => e.StartsWith("Bundles/b1 下载出错: "));
+    }
+
     [Fact]
     public void A_plain_http_content_server_that_is_not_this_machine_is_refused()
     {

@@ -94,7 +94,15 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
 
     private void StartNormalProcess()
     {
-        TryCreateBundleDir();
+        try
+        {
+            TryCreateBundleDir();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The steps below meet the same storage and end in their message boxes.
+            Log.Error(string.Format("Bundle 目录无法创建: {0}", e.Message));
+        }
         Log.Info(string.Format("Platform: {0}", Application.Platform));
         if (IsAndroid)
         {
