@@ -203,10 +203,11 @@ public static class BundleBuilder
             foreach (var d in Directory.GetDirectories(content).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal))
                 list.Add(new BundleSpec(d!.ToLowerInvariant(), new List<string> { d! }, new List<string>()));
         }
-        var reserved = new[] { "index", "Android", "iOS" };
+        // The version file lies in the bundle folder beside the bundles, so no bundle may take its name.
+        var reserved = new[] { "index", "Android", "iOS", "version.json" };
         foreach (var b in list)
         {
-            if (reserved.Contains(b.Name, StringComparer.OrdinalIgnoreCase)) throw new ToolException("bundle name '" + b.Name + "' is reserved for the index or the manifest");
+            if (reserved.Contains(b.Name, StringComparer.OrdinalIgnoreCase)) throw new ToolException("bundle name '" + b.Name + "' is reserved for the index, the manifest or the version file");
             foreach (var f in b.Folders)
                 if (f.Length == 0 || f.Split('/').Any(p => p is "" or "." or "..") || !Directory.Exists(Path.Combine(content, f)))
                     throw new ToolException("bundle '" + b.Name + "': no folder '" + f + "' in " + content);

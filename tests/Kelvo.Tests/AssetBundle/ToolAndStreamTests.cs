@@ -152,6 +152,7 @@ public class BundleToolTests : IDisposable
     [InlineData("bad-template", "Not an object template")]
     [InlineData("twice", "comes from two files")]
     [InlineData("reserved", "reserved")]
+    [InlineData("reserved-version", "reserved")]
     [InlineData("escape", "no folder")]
     [InlineData("missing", "No such content folder")]
     public void Bad_input_fails_with_a_clear_message_and_writes_nothing(string kind, string message)
@@ -164,6 +165,7 @@ public class BundleToolTests : IDisposable
             "bad-template" => Content(("Prefabs/p.template.json", "[1,")),
             "twice" => Content(("Lua/Main.lua", ""), ("Lua/Main.txt", "")),
             "reserved" => Content(("bundles.json", """{"bundles":[{"name":"index","folders":["A"]}]}"""), ("A/x.txt", "")),
+            "reserved-version" => Content(("bundles.json", """{"bundles":[{"name":"Version.json","folders":["A"]}]}"""), ("A/x.txt", "")),
             "escape" => Content(("bundles.json", """{"bundles":[{"name":"a","folders":["../.."]}]}""")),
             "missing" => Path.Combine(_dir, "nowhere"),
             _ => Content(("Lua/Main.lua", "")),
