@@ -119,6 +119,29 @@ public class VersionManagerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missing_bundle_listed_without_md5_is_fetched_and_never_passes_verification(bool remoteCheck)
+    {
+        using var w = new UpdateWorld(platform: Platform.IOS);
+        var kept = BundleSet.Numbered("1.24.3", 2);
+        if (!remoteCheck) kept.Info.bundles![1].md5 = null;
+        w.Keep(kept);
+        if (!remoteCheck) File.Delete(w.KeptPath("b2"));
+        var remote = new BundleSet("1.24.4", kept.Bundles.Append(("b3", BundleSet.Bytes(500, 3))).ToArray());
+        remote.Info.bundles![2].md5 = null;
+        w.Publish(remote);
+
+        w.Start(ignoreUpdate: !remoteCheck);
+        w.RunToEnd();
+        Assert.False(w.Done);
+        Assert.Equal((RepairBox, "修复"), w.LastBox);
+        var missing = remoteCheck ? "b3" : "b2";
+        Assert.Contains(w.Host.Errors, e => e.StartsWith($"MD5 不匹配： Bundles/{missing}, FileMD5: "));
+        Assert.Equal(remoteCheck ? 1 : 0, w.CountRequests(w.RemotePath("1.24.4", "b3")));
+    }
+
+    [Theory]
     [InlineData(true, "Official")]
     [InlineData(false, "TapTapReview")]
     public void Without_remote_check_no_request_is_sent_and_verification_follows_one_frame_later(bool ignore, string channel)

@@ -430,7 +430,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
             try
             {
                 foreach (var b in remote.bundles ?? new List<VersionBundleInfo>())
-                    if (!string.Equals(GetLocalBundleMD5(b.bundle_name!), b.md5, StringComparison.Ordinal)) list.Add(b);
+                    if (!Matches(GetLocalBundleMD5(b.bundle_name!), b.md5)) list.Add(b);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -489,7 +489,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
                 yield break;
             }
             Log.Info(string.Format("Bundle信息 {0} | {1}", localMd5 ?? "", b.md5));
-            if (string.Equals(localMd5, b.md5, StringComparison.Ordinal))
+            if (Matches(localMd5, b.md5))
             {
                 Log.Info(string.Format("!!!!!!!!!!! 本地已存在需要更新的 {0}，跳过下载", b.bundle_name));
                 downloaded += b.size;
@@ -611,7 +611,7 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
                 Log.Error(string.Format("读取本地Bundle出错: {0}", e.Message));
                 md5 = null;
             }
-            if (!string.Equals(md5, b.md5, StringComparison.Ordinal))
+            if (!Matches(md5, b.md5))
             {
                 Log.Error(string.Format("MD5 不匹配： {0}, FileMD5: {1}, bInfoMD5: {2}", b.bundle_name, md5 ?? "", b.md5));
                 return false;
@@ -698,6 +698,12 @@ public class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
         if (bad != null) throw new InvalidDataException("bundle_name is not Bundles/ and a plain file name: " + bad);
         return info;
     }
+
+    /// <summary>
+    /// Whether a kept file's MD5 (null when the file is missing) is the entry's, by exact text. A missing
+    /// file never matches, not even an entry without an MD5, so it is never taken for a verified bundle.
+    /// </summary>
+    private static bool Matches(string? fileMd5, string? entryMd5) => fileMd5 != null && string.Equals(fileMd5, entryMd5, StringComparison.Ordinal);
 
     private string? GetLocalBundleMD5(string bundle_name)
     {
