@@ -545,6 +545,27 @@ public sealed class KelvoUtilsFileTests : IDisposable
     }
 
     [Fact]
+    public void GetMD5HashFromFile_reads_files_that_cannot_be_opened_for_writing()
+    {
+        var path = Path.Combine(_host.DataPath, "readonly.txt");
+        File.WriteAllText(path, "abc");
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        try
+        {
+            Assert.Equal("900150983cd24fb0d6963f7d28e17f72", KelvoUtils.GetMD5HashFromFile(path));
+        }
+        finally
+        {
+            File.SetAttributes(path, FileAttributes.Normal);
+        }
+
+        // The running program's own executable refuses every writer, an administrator's too, so this
+        // holds also where permission bits are not enforced.
+        var exe = Environment.ProcessPath!;
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(exe))), KelvoUtils.GetMD5HashFromFile(exe));
+    }
+
+    [Fact]
     public void GetMD5HashFromFile_reads_a_file_another_reader_holds_open()
     {
         var path = Path.Combine(_host.DataPath, "shared.txt");

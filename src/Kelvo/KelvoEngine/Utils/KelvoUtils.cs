@@ -152,12 +152,16 @@ public static partial class KelvoUtils
             DirectoryCopy(sub.FullName, Path.Combine(destDirName, sub.Name), true, newExt);
     }
 
-    /// <summary>MD5 of the file's whole content as 32 lower-case hex digits, read as a stream.</summary>
+    /// <summary>
+    /// MD5 of the file's whole content as 32 lower-case hex digits, read as a stream. The file is only
+    /// read (other readers may hold it open), so read-only files hash like any other; every failure is
+    /// raised as "GetMD5HashFromFile() fail,error:" followed by its own message.
+    /// </summary>
     public static string GetMD5HashFromFile(string fileName)
     {
         try
         {
-            using var file = new FileStream(fileName, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1, FileOptions.SequentialScan);
+            using var file = new FileStream(fileName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
             var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Md5BufferSize);
             try
