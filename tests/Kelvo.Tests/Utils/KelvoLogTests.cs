@@ -269,6 +269,30 @@ public sealed class KelvoLogTests : IDisposable
         log.Close();
     }
 
+    private sealed class FailingStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new InvalidOperationException("device gone");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new InvalidOperationException("device gone");
+    }
+
+    [Fact]
+    public void Any_write_failure_ends_the_writer_without_taking_the_process_down()
+    {
+        var log = StartLogger();
+        WaitForMarker(log, "ok");
+        var writerField = typeof(KelvoLog).GetField("_writer", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        lock (Field<object>(log, "_locker"))
+            writerField.SetValue(log, new StreamWriter(new FailingStream()));
+        Log.Info("lost");
+        var sw = Stopwatch.StartNew();
+        while (log.IsWriterAlive && sw.ElapsedMilliseconds < 5000) Thread.Sleep(1);
+        Assert.False(log.IsWriterAlive);
+        Assert.Contains(_host.Errors, e => e.Contains("device gone", StringComparison.Ordinal));
+        Log.Info("dropped");
+        Assert.Equal(0, Field<System.Text.StringBuilder>(log, "_messages").Length);
+        log.Close();
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_created_leaves_the_launch_without_a_log()
     {

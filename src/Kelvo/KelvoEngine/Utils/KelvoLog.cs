@@ -100,9 +100,9 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
             {
                 _writer?.Close();
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            catch (Exception)
             {
-                // The file is gone or full; there is nothing left to keep.
+                // The file is gone or full, or its writer already failed; there is nothing left to keep.
             }
             Monitor.PulseAll(locker);
         }
@@ -144,8 +144,9 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
                     _writer!.Flush();
                     _messages.Clear();
                 }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                catch (Exception e)
                 {
+                    // Whatever the failure, it ends logging; raised on this thread it would end the process.
                     _runing = false;
                     _messages.Clear();
                     failure = e;
