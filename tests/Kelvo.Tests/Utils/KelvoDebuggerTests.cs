@@ -61,10 +61,12 @@ public sealed class KelvoDebuggerTests
     [InlineData("TapTap", false)]
     [InlineData("development", false)]
     [InlineData(null, false)] // no configuration at all
+    [InlineData("{\"ChannelName\":", false)] // a configuration that cannot be read
     public void Outside_the_development_channels_it_deactivates_itself_and_calls_no_provider(string? channel, bool active)
     {
         using var host = new TestHost();
-        if (channel != null) WriteConfig(host, channel);
+        if (channel != null && channel.StartsWith('{')) WriteRawConfig(host, channel);
+        else if (channel != null) WriteConfig(host, channel);
         var debugger = new SceneObject("Debug").AddComponent<KelvoDebugger>();
         var calls = 0;
         debugger.Debug(() =>
@@ -75,5 +77,13 @@ public sealed class KelvoDebuggerTests
         host.RunFrames(3);
         Assert.Equal(active, debugger.SceneObject.ActiveSelf);
         Assert.Equal(active ? 3 : 0, calls);
+        if (channel?.StartsWith('{') == true) Assert.NotEmpty(host.Errors); // the broken configuration is reported
+    }
+
+    private static void WriteRawConfig(TestHost host, string text)
+    {
+        var dir = Path.Combine(host.PackagedPath, "Resources");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "AndroidAppConfig.json"), text);
     }
 }

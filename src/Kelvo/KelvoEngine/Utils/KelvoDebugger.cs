@@ -35,8 +35,17 @@ public class KelvoDebugger : KelvoSingleton<KelvoDebugger>
     protected override void Start()
     {
         guiStyle = new KelvoDebugTextStyle { fontSize = 32, textColor = new Color(1, 0, 0, 1) };
-        // Without a configuration there is no development channel to show debug text in.
-        if (AppConfig.Inst?.IsDevelopmentChannel() != true) SceneObject.SetActive(false);
+        // Without a configuration (none, or one that cannot be read) there is no development channel
+        // to show debug text in; a configuration that fails to load is still reported.
+        var development = false;
+        try
+        {
+            development = AppConfig.Inst?.IsDevelopmentChannel() == true;
+        }
+        finally
+        {
+            if (!development) SceneObject.SetActive(false);
+        }
     }
 
     protected override void Update()
