@@ -142,6 +142,16 @@ public sealed class KelvoUtilsValueTests : IDisposable
         Assert.Equal(expected, KelvoUtils.Keep2Decimal(value));
     }
 
+    [Fact]
+    public void Keep2Decimal_saturates_beyond_the_32_bit_range_and_gives_0_for_NaN()
+    {
+        Assert.Equal((float)int.MaxValue / 100f, KelvoUtils.Keep2Decimal(1e12f));
+        Assert.Equal((float)int.MaxValue / 100f, KelvoUtils.Keep2Decimal(float.PositiveInfinity));
+        Assert.Equal((float)int.MinValue / 100f, KelvoUtils.Keep2Decimal(-1e12f));
+        Assert.Equal((float)int.MinValue / 100f, KelvoUtils.Keep2Decimal(float.NegativeInfinity));
+        Assert.Equal(0f, KelvoUtils.Keep2Decimal(float.NaN));
+    }
+
     [Theory]
     [InlineData("abc", 3)]
     [InlineData("中文", 4)]
