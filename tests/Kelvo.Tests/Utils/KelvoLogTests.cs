@@ -252,42 +252,35 @@ public sealed class KelvoLogTests : IDisposable
         log.Close();
     }
 
-    [Fact]
-    public void A_write_failure_ends_the_writer_and_later_messages_are_dropped()
-    {
-        var log = StartLogger();
-        WaitForMarker(log, "ok");
-        Field<FileStream>(log, "_file").Dispose();
-        Log.Info("lost");
-        var sw = Stopwatch.StartNew();
-        while (log.IsWriterAlive && sw.ElapsedMilliseconds < 5000) Thread.Sleep(1);
-        Assert.False(log.IsWriterAlive);
-        Assert.Contains(_host.Errors, e => e.StartsWith("KelvoLog: writing ", StringComparison.Ordinal));
-
-        Log.Info("dropped");
-        Assert.Equal(0, Field<System.Text.StringBuilder>(log, "_messages").Length);
-        log.Close();
-    }
-
     private sealed class FailingStream : MemoryStream
     {
         public override void Write(byte[] buffer, int offset, int count) => throw new InvalidOperationException("device gone");
         public override void Write(ReadOnlySpan<byte> buffer) => throw new InvalidOperationException("device gone");
     }
 
-    [Fact]
-    public void Any_write_failure_ends_the_writer_without_taking_the_process_down()
+    [Theory]
+    [InlineData("file closed", "KelvoLog: writing ")] // an I/O failure
+    [InlineData("writer broken", "device gone")] // any other failure must not take the process down
+    public void A_write_failure_ends_the_writer_and_later_messages_are_dropped(string failure, string reported)
     {
         var log = StartLogger();
         WaitForMarker(log, "ok");
-        var writerField = typeof(KelvoLog).GetField("_writer", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        lock (Field<object>(log, "_locker"))
-            writerField.SetValue(log, new StreamWriter(new FailingStream()));
+        if (failure == "file closed")
+        {
+            Field<FileStream>(log, "_file").Dispose();
+        }
+        else
+        {
+            var writerField = typeof(KelvoLog).GetField("_writer", BindingFlags.Instance | BindingFlags.NonPublic)!;
+            lock (Field<object>(log, "_locker"))
+                writerField.SetValue(log, new StreamWriter(new FailingStream()));
+        }
         Log.Info("lost");
         var sw = Stopwatch.StartNew();
         while (log.IsWriterAlive && sw.ElapsedMilliseconds < 5000) Thread.Sleep(1);
         Assert.False(log.IsWriterAlive);
-        Assert.Contains(_host.Errors, e => e.Contains("device gone", StringComparison.Ordinal));
+        Assert.Contains(_host.Errors, e => e.Contains(reported, StringComparison.Ordinal));
+
         Log.Info("dropped");
         Assert.Equal(0, Field<System.Text.StringBuilder>(log, "_messages").Length);
         log.Close();
