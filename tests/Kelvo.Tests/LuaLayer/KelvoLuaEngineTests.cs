@@ -171,6 +171,33 @@ public sealed class KelvoLuaEngineTests
         Assert.Empty(w.Host.Errors);
     }
 
+    /// <summary>Escape attempts against the framework's real export list.</summary>
+    [Theory]
+    [InlineData("AppConfig.Inst.GetType", null)]
+    [InlineData("KelvoChain.Inst.GetType", null)]
+    [InlineData("SceneObject('x').GetType", null)]
+    [InlineData("SceneObject('x').AddComponent", null)]
+    [InlineData("SceneObject('x').GetComponent", null)]
+    [InlineData("KelvoChain.Inst.SceneObject.Transform.GetComponent", null)]
+    [InlineData("getmetatable(AppConfig.Inst)", "AppConfig")]
+    [InlineData("getmetatable(KelvoUtils)", "KelvoUtils")]
+    [InlineData("getmetatable(SceneObject('x'))", "SceneObject")]
+    [InlineData("KelvoUtils.ToJson({ a = 1 })", "{}")]
+    [InlineData("KelvoUtils.ToJson(function() end)", "{}")]
+    [InlineData("string.dump or package.loadlib or io or debug or os.execute or os.getenv or dofile or loadfile", null)]
+    [InlineData("select(2, load(string.char(27) .. 'Lua', 'x', 'b')):match('binary')", "binary")]
+    [InlineData("#package.searchers", 2L)]
+    [InlineData("System or CS or luanet or import or KelvoLuaEngine or LuaEnv or LuaExports or KelvoLuaGameStarter", null)]
+    [InlineData("KelvoVersionManager or KelvoEventManager or KelvoHttpNetClient or RunInMainThread or LuaMemoryDebuger or DynamicScrollViewCell", null)]
+    public void Scripts_find_no_way_out_through_the_exported_classes(string expr, object? expected)
+    {
+        using var w = new LuaHostWorld();
+        w.Scripts["Main"] = "luaEngineConfig = { lua = { gc_time = 1 } }";
+        var engine = w.Start();
+        Assert.Equal(expected, engine.Lua!.DoString("return " + expr)[0]);
+        Assert.Empty(w.Host.Errors);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("Development")]
