@@ -132,6 +132,12 @@ public sealed class LuaExports
         return false;
     });
 
+    /// <summary>
+    /// True for values that code serving scripts should not open up for them, for example by
+    /// serialising their members: delegates, reflection, files, threads, the binding's own types.
+    /// </summary>
+    public static bool IsClosedToScripts(Type type) => typeof(Delegate).IsAssignableFrom(type) || MentionsForbidden(type);
+
     /// <summary>True when any type in the member's signature (its type, result or parameters) is forbidden.</summary>
     internal static bool SignatureMentionsForbidden(MemberInfo member)
     {
