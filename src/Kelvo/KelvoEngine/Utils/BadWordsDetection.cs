@@ -35,8 +35,29 @@ public static class BadWordsDetection
     /// <summary>Hashed bits of every word of two or more units: the set is only asked where one is set.</summary>
     private static readonly ulong[] wordBits = new ulong[1 << (WordBits - 6)];
 
+    /// <summary>
+    /// Hashed bits of how every word of two or more units begins: the word itself when it has two or
+    /// three units, its first four units otherwise. A start whose two, three and four units have no bit
+    /// (and whose unit is no one-unit word) begins no word, so the scan tests each start with a few
+    /// loads and only the rare start that passes is walked.
+    /// </summary>
+    private static readonly ulong[] wordStartBits = new ulong[1 << (StartBits - 6)];
+
+    /// <summary>
+    /// Hashed bits of the first two units of every word of two or more units: the scan's first test,
+    /// which alone turns away nearly every start in Chinese text.
+    /// </summary>
+    private static readonly ulong[] wordPairBits = new ulong[1 << (StartBits - 6)];
+
     private const int PrefixBits = 22;
     private const int WordBits = 21;
+    private const int StartBits = 21;
+
+    /// <summary>Whether some word has a single unit: only then does the scan read each start's lengths entry.</summary>
+    private static bool hasOneUnitWords;
+
+    /// <summary>Units past the kept text in the scan buffer, so four units can be read at its last start.</summary>
+    private const int Padding = 3;
 
     /// <summary>The skip set: each unit once.</summary>
     private const string toSkipList =
@@ -94,6 +115,9 @@ public static class BadWordsDetection
         toSkipBitArray.Clear();
         Array.Clear(wordPrefixBits);
         Array.Clear(wordBits);
+        Array.Clear(wordStartBits);
+        Array.Clear(wordPairBits);
+        hasOneUnitWords = false;
         LowerTable.CopyTo(normTable, 0);
     }
 
@@ -139,7 +163,15 @@ public static class BadWordsDetection
                 hash = HashNext(hash, w[i]);
                 SetBit(wordPrefixBits, PrefixIndex(hash));
             }
-            if (length > 1) SetBit(wordBits, WordIndex(hash));
+            if (length > 1)
+            {
+                SetBit(wordBits, WordIndex(hash));
+                var start = 0UL;
+                for (var i = Math.Min(length, 4) - 1; i >= 0; i--) start = (start << 16) | w[i];
+                SetBit(wordPairBits, (int)Start2Index(start));
+                SetBit(wordStartBits, (int)(length switch { 2 => Start2Index(start), 3 => Start3Index(start), _ => Start4Index(start) }));
+            }
+            else hasOneUnitWords = true;
             badWordSet.Add(w);
         }
     }
@@ -149,13 +181,13 @@ public static class BadWordsDetection
     {
         var length = text.Length;
         if (length == 0) return false;
-        var buffer = ArrayPool<char>.Shared.Rent(length);
+        var buffer = ArrayPool<char>.Shared.Rent(length + Padding);
         try
         {
             var kept = Normalize(text, buffer, default(NoPositions));
             if (kept == 0) return false;
             var sink = new FirstMatch();
-            DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
+            DetectBadWords(buffer, kept, ref sink);
             return sink.Found;
         }
         finally
@@ -172,14 +204,14 @@ public static class BadWordsDetection
     {
         var length = text.Length;
         if (length == 0) return text;
-        var buffer = ArrayPool<char>.Shared.Rent(length);
+        var buffer = ArrayPool<char>.Shared.Rent(length + Padding);
         var positions = ArrayPool<int>.Shared.Rent(length);
         try
         {
             var kept = Normalize(text, buffer, new Positions(positions));
             if (kept == 0) return text;
             var sink = new MaskMatches(text, positions, mask);
-            DetectBadWords(new ReadOnlySpan<char>(buffer, 0, kept), ref sink);
+            DetectBadWords(buffer, kept, ref sink);
             if (sink.Result == null) return text;
             return new string(sink.Result);
         }
@@ -209,25 +241,31 @@ public static class BadWordsDetection
 
     /// <summary>
     /// Drops the skip units and lower-cases the rest into <paramref name="buffer"/>, telling
-    /// <paramref name="positions"/> where each kept unit stood in the text. Returns the kept count.
+    /// <paramref name="positions"/> where each kept unit stood in the text, and fills the
+    /// <see cref="Padding"/> units after the kept ones with U+FFFF. Returns the kept count.
     /// </summary>
     private static int Normalize<TPositions>(string text, char[] buffer, TPositions positions) where TPositions : struct, IPositions
     {
+        if (buffer.Length < text.Length + Padding) throw new ArgumentException("buffer too short", nameof(buffer));
         ref var norm = ref MemoryMarshal.GetArrayDataReference(normTable);
+        ref var source = ref MemoryMarshal.GetReference(text.AsSpan());
+        ref var kept = ref MemoryMarshal.GetArrayDataReference(buffer);
         var n = 0;
+        var outside = 0;
+        // No branch per unit: every unit is written at the next kept slot, and the slot is only taken
+        // when the unit is kept (skip units read back as SkipMark). The table has an entry for every
+        // unit, so its index needs no check; n never passes i, so the buffer's writes stay inside it.
         for (var i = 0; i < text.Length; i++)
         {
-            var c = text[i];
-            // The table has an entry for every unit, so the index needs no check.
+            var c = Unsafe.Add(ref source, i);
             var lower = Unsafe.Add(ref norm, c);
-            if (lower == SkipMark)
-            {
-                if (c == '\uFFFF') throw OutsideTables();
-                continue;
-            }
+            Unsafe.Add(ref kept, n) = lower;
             positions.Record(n, i);
-            buffer[n++] = lower;
+            n += (int)((uint)(lower - SkipMark) >> 31);
+            outside |= (c + 1) >> 16;
         }
+        if (outside != 0) throw OutsideTables();
+        for (var p = 0; p < Padding; p++) Unsafe.Add(ref kept, n + p) = SkipMark;
         return n;
     }
 
@@ -238,6 +276,7 @@ public static class BadWordsDetection
 
     private readonly struct NoPositions : IPositions
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Record(int kept, int index) { }
     }
 
@@ -247,7 +286,9 @@ public static class BadWordsDetection
 
         public Positions(int[] indices) => _indices = indices;
 
-        public void Record(int kept, int index) => _indices[kept] = index;
+        // kept never passes index, and the array holds at least one slot for every unit of the text.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Record(int kept, int index) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_indices), kept) = index;
     }
 
     private static ArgumentOutOfRangeException OutsideTables() =>
@@ -295,27 +336,90 @@ public static class BadWordsDetection
     }
 
     /// <summary>
-    /// Every match in a lower-cased text without skip units, by start: at each start a one-unit word
-    /// wins, otherwise the shortest word; every start is tried, so matches may overlap.
+    /// Every match in the first <paramref name="length"/> units of <paramref name="buffer"/> (lower-cased,
+    /// without skip units, followed by <see cref="Padding"/> units of U+FFFF), by start: at each start a
+    /// one-unit word wins, otherwise the shortest word; every start is tried, so matches may overlap.
     /// </summary>
-    private static void DetectBadWords<TSink>(ReadOnlySpan<char> text, ref TSink sink) where TSink : struct, IMatchSink
+    private static void DetectBadWords<TSink>(char[] buffer, int length, ref TSink sink) where TSink : struct, IMatchSink
     {
-        for (var cur = 0; cur < text.Length; cur++)
+        if (hasOneUnitWords) DetectBadWords<TSink, WithOneUnitWords>(buffer, length, ref sink);
+        else DetectBadWords<TSink, NoOneUnitWords>(buffer, length, ref sink);
+    }
+
+    private interface IOneUnitWords
+    {
+        static abstract bool Present { get; }
+    }
+
+    private struct WithOneUnitWords : IOneUnitWords
+    {
+        public static bool Present => true;
+    }
+
+    private struct NoOneUnitWords : IOneUnitWords
+    {
+        public static bool Present => false;
+    }
+
+    private static void DetectBadWords<TSink, TOneUnit>(char[] buffer, int length, ref TSink sink)
+        where TSink : struct, IMatchSink
+        where TOneUnit : struct, IOneUnitWords
+    {
+        ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
+        ref var pairs = ref MemoryMarshal.GetArrayDataReference(wordPairBits);
+        ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
+        for (var cur = 0; cur < length; cur++)
         {
-            cur = FindFirstChar_IsFirstCharOfBadWords(text, cur);
-            if (cur == text.Length) return;
-            if (HasBadWord_LengthIs1_StartWithKey(text[cur]))
+            // The four units from cur (the padding keeps the read inside the buffer): a one-unit word, or
+            // the hashed bit of its first two units among the words' first two, and then the hashed bit
+            // of its two, three or four units among the words' starts.
+            var four = ReadFour(ref Unsafe.Add(ref units, cur));
+            var i2 = Start2Index(four);
+            var one = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
+            if (((one | (Unsafe.Add(ref pairs, (nuint)(i2 >> 6)) >> (int)i2)) & 1) == 0) continue;
+            var i3 = Start3Index(four);
+            var i4 = Start4Index(four);
+            var hit = one
+                      | (Unsafe.Add(ref starts, (nuint)(i2 >> 6)) >> (int)i2)
+                      | (Unsafe.Add(ref starts, (nuint)(i3 >> 6)) >> (int)i3)
+                      | (Unsafe.Add(ref starts, (nuint)(i4 >> 6)) >> (int)i4);
+            if ((hit & 1) == 0) continue;
+
+            var text = new ReadOnlySpan<char>(buffer, 0, length);
+            var unit = text[cur];
+            if (!IsFirstCharOfBadWords(unit)) continue;
+            if (HasBadWord_LengthIs1_StartWithKey(unit))
             {
                 if (!sink.OnMatch(cur, 1)) return;
             }
-            else if (cur + 1 < text.Length
-                     && TestBit(wordPrefixBits, PrefixIndex(HashNext(HashStart(text[cur]), text[cur + 1])))
-                     && HasBadWord_StartWithCurPos(text, cur, out var endIndex))
+            else if (HasBadWord_StartWithCurPos(text, cur, out var endIndex))
             {
                 if (!sink.OnMatch(cur, endIndex - cur + 1)) return;
             }
         }
     }
+
+    /// <summary>Four units as one number, the first in the lowest 16 bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong ReadFour(ref char first)
+    {
+        if (BitConverter.IsLittleEndian) return Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<char, byte>(ref first));
+        return first | ((ulong)Unsafe.Add(ref first, 1) << 16) | ((ulong)Unsafe.Add(ref first, 2) << 32) | ((ulong)Unsafe.Add(ref first, 3) << 48);
+    }
+
+    // Bits of how a word begins: the four units from a start (the first in the lowest 16 bits) shifted so
+    // that only the units that count remain, times one odd constant, top bits.
+    private const ulong StartHash = 0x9E3779B97F4A7C15UL;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Start2Index(ulong units) => ((units << 32) * StartHash) >> (64 - StartBits);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Start3Index(ulong units) => ((units << 16) * StartHash) >> (64 - StartBits);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Start4Index(ulong units) => (units * StartHash) >> (64 - StartBits);
 
     /// <summary>The first index at or after <paramref name="curCharIndex"/> whose unit begins a word, or the length.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
