@@ -284,6 +284,7 @@ public sealed class BadWordsDetectionTests : IDisposable
     [InlineData(3, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
     [InlineData(4, "abAB傻瓜笨蛋-. ，α\u03C2", 12)]
     [InlineData(5, "abcdefghijklmnopqrstuvwxyzABC中文字词语句话说讲-. ", 3000)]
+    [InlineData(6, "abcdeABCDE19-. 中文", 40)]
     public void Matches_the_plain_rules_on_random_words_and_texts(int seed, string alphabet, int wordCount)
     {
         var rng = new Random(seed);

@@ -49,6 +49,13 @@ public static class BadWordsDetection
     /// </summary>
     private static readonly ulong[] wordPairBits = new ulong[1 << (StartBits - 6)];
 
+    /// <summary>
+    /// One bit for each run of three ASCII units (seven bits each) that some word begins with, or whose
+    /// first two units are a two-unit word: a start whose three units are all ASCII is tested here with a
+    /// single direct load instead of the hashed tests, which in ASCII text pass nearly every start.
+    /// </summary>
+    private static readonly ulong[] asciiStartBits = new ulong[1 << (21 - 6)];
+
     private const int PrefixBits = 22;
     private const int WordBits = 21;
     private const int StartBits = 21;
@@ -117,6 +124,7 @@ public static class BadWordsDetection
         Array.Clear(wordBits);
         Array.Clear(wordStartBits);
         Array.Clear(wordPairBits);
+        Array.Clear(asciiStartBits);
         hasOneUnitWords = false;
         LowerTable.CopyTo(normTable, 0);
     }
@@ -170,6 +178,14 @@ public static class BadWordsDetection
                 for (var i = Math.Min(length, 4) - 1; i >= 0; i--) start = (start << 16) | w[i];
                 SetBit(wordPairBits, (int)Start2Index(start));
                 SetBit(wordStartBits, (int)(length switch { 2 => Start2Index(start), 3 => Start3Index(start), _ => Start4Index(start) }));
+                if (w[0] < 128 && w[1] < 128)
+                {
+                    if (length == 2)
+                    {
+                        for (var third = 0; third < 128; third++) SetBit(asciiStartBits, AsciiIndex(start | ((ulong)third << 32)));
+                    }
+                    else if (w[2] < 128) SetBit(asciiStartBits, AsciiIndex(start));
+                }
             }
             else hasOneUnitWords = true;
             badWordSet.Add(w);
@@ -368,6 +384,7 @@ public static class BadWordsDetection
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
         ref var starts = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         ref var pairs = ref MemoryMarshal.GetArrayDataReference(wordPairBits);
+        ref var ascii = ref MemoryMarshal.GetArrayDataReference(asciiStartBits);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
         for (var cur = 0; cur < length; cur++)
         {
@@ -377,7 +394,13 @@ public static class BadWordsDetection
             var four = ReadFour(ref Unsafe.Add(ref units, cur));
             var i2 = Start2Index(four);
             var one = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
-            if (((one | (Unsafe.Add(ref pairs, (nuint)(i2 >> 6)) >> (int)i2)) & 1) == 0) continue;
+            if ((four & AsciiMask3) == 0)
+            {
+                // Three ASCII units: their direct bit says whether any word can begin here.
+                var ia = AsciiIndex(four);
+                if (((one | (Unsafe.Add(ref ascii, (nuint)(ia >> 6)) >> ia)) & 1) == 0) continue;
+            }
+            else if (((one | (Unsafe.Add(ref pairs, (nuint)(i2 >> 6)) >> (int)i2)) & 1) == 0) continue;
             var i3 = Start3Index(four);
             var i4 = Start4Index(four);
             var hit = one
@@ -399,6 +422,14 @@ public static class BadWordsDetection
             }
         }
     }
+
+    /// <summary>Set in four read units when one of the first three is not ASCII.</summary>
+    private const ulong AsciiMask3 = 0x0000_FF80_FF80_FF80UL;
+
+    /// <summary>The low seven bits of each of the first three of four read units (all ASCII), as one index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AsciiIndex(ulong units) =>
+        (int)((units & 0x7F) | ((units >> 9) & (0x7FUL << 7)) | ((units >> 18) & (0x7FUL << 14)));
 
     /// <summary>Four units as one number, the first in the lowest 16 bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
