@@ -60,38 +60,22 @@ public static class Preferences
         lock (Gate) return Current.Floats.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    public static void SetString(string key, string value)
-    {
-        lock (Gate)
-        {
-            var s = Current;
-            s.Ints.Remove(key);
-            s.Floats.Remove(key);
-            s.Strings[key] = value;
-            Persist();
-        }
-    }
+    public static void SetString(string key, string value) => Set(static s => s.Strings, key, value);
 
-    public static void SetInt(string key, int value)
-    {
-        lock (Gate)
-        {
-            var s = Current;
-            s.Strings.Remove(key);
-            s.Floats.Remove(key);
-            s.Ints[key] = value;
-            Persist();
-        }
-    }
+    public static void SetInt(string key, int value) => Set(static s => s.Ints, key, value);
 
-    public static void SetFloat(string key, float value)
+    public static void SetFloat(string key, float value) => Set(static s => s.Floats, key, value);
+
+    /// <summary>Stores the value under its type; a key holds one type at a time, so the others drop it.</summary>
+    private static void Set<T>(Func<Store, Dictionary<string, T>> slot, string key, T value)
     {
         lock (Gate)
         {
             var s = Current;
             s.Strings.Remove(key);
             s.Ints.Remove(key);
-            s.Floats[key] = value;
+            s.Floats.Remove(key);
+            slot(s)[key] = value;
             Persist();
         }
     }
