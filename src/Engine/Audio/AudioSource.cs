@@ -1,58 +1,5 @@
 namespace Engine;
 
-/// <summary>A sound: its name, length and, when decoded, its samples (interleaved floats from -1 to 1).</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float length, int channels = 1, int frequency = 44100, float[]? samples = null)
-    {
-        if (length < 0 || float.IsNaN(length)) throw new ArgumentOutOfRangeException(nameof(length), "A clip's length must be 0 or more seconds");
-        Name = name ?? "";
-        Length = length;
-        Channels = Math.Max(1, channels);
-        Frequency = Math.Max(1, frequency);
-        Samples = samples;
-    }
-
-    /// <summary>A clip made from samples; its length follows from them.</summary>
-    public static AudioClip Create(string name, float[] samples, int channels, int frequency) =>
-        new(name, samples.Length / (float)Math.Max(1, channels) / Math.Max(1, frequency), channels, frequency, samples);
-
-    public string Name { get; }
-    public float Length { get; }
-    public int Channels { get; }
-    public int Frequency { get; }
-    public float[]? Samples { get; }
-}
-
-/// <summary>
-/// Where sounds go. The default plays nothing (a machine without an audio device); a host with a
-/// device installs its own. Never throws into game code: failures are the output's own business.
-/// </summary>
-public interface IAudioOutput
-{
-    /// <summary>Starts a voice; returns a handle for the other calls.</summary>
-    int Start(AudioClip clip, float volume, bool loop);
-    void Stop(int voice);
-    void SetVolume(int voice, float volume);
-}
-
-/// <summary>The audio output of the run.</summary>
-public static class AudioOutput
-{
-    static AudioOutput() => StaticState.Register(() => Current = new SilentAudioOutput());
-
-    public static IAudioOutput Current { get; set; } = new SilentAudioOutput();
-}
-
-/// <summary>Plays nothing and never fails.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
-{
-    private int _next;
-    public int Start(AudioClip clip, float volume, bool loop) => ++_next;
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
-}
-
 /// <summary>
 /// Plays a clip: play, stop, pause, loop, volume, mute, and one-shots that overlap the main clip.
 /// Playing is tracked in game time, so <see cref="IsPlaying"/> turns false when a clip that does not
