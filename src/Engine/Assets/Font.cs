@@ -1,4 +1,3 @@
-
 namespace Engine;
 
 /// <summary>A font by name and size; hosts that draw map the name to a font file.</summary>

@@ -1,4 +1,3 @@
-
 namespace Engine;
 
 /// <summary>A region of a texture drawn as a picture, with a pivot and a pixels-per-unit density.</summary>

@@ -1,4 +1,3 @@
-
 namespace Engine;
 
 /// <summary>Four floats (a sprite's borders, a shader vector).</summary>

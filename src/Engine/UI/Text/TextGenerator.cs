@@ -1,4 +1,3 @@
-
 namespace Engine.UI;
 
 /// <summary>Measures text for layout. The headless host uses <see cref="ApproximateTextMeasurer"/>; a drawing host installs the real fonts.</summary>
