@@ -119,14 +119,20 @@ public class ResMgrTests
         Assert.True(called);
     }
 
+    /// <summary>Puts the game's committed packaged bundles in the host's bundle folder, as a first unpack would.</summary>
+    private static void KeepGamePackagedBundles(TestHost host)
+    {
+        var packaged = Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged", "Bundles");
+        Directory.CreateDirectory(Path.Combine(host.DataPath, "Bundles"));
+        foreach (var f in Directory.GetFiles(packaged))
+            File.Copy(f, Path.Combine(host.DataPath, "Bundles", Path.GetFileName(f)));
+    }
+
     [Fact]
     public void The_sample_content_boots_from_the_packaged_bundles_and_instantiates_its_template()
     {
-        var packaged = Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged");
         using var host = new TestHost();
-        Directory.CreateDirectory(Path.Combine(host.DataPath, "Bundles"));
-        foreach (var f in Directory.GetFiles(Path.Combine(packaged, "Bundles")))
-            File.Copy(f, Path.Combine(host.DataPath, "Bundles", Path.GetFileName(f)));
+        KeepGamePackagedBundles(host);
 
         var res = KelvoResMgr.Inst;
         Assert.Contains("luaEngineConfig", System.Text.Encoding.UTF8.GetString(res.LoadLuaCode("Main")!));
@@ -143,11 +149,8 @@ public class ResMgrTests
     [Fact]
     public void Splash_picker_chooses_between_the_pictures_that_exist()
     {
-        var packaged = Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged");
         using var host = new TestHost();
-        Directory.CreateDirectory(Path.Combine(host.DataPath, "Bundles"));
-        foreach (var f in Directory.GetFiles(Path.Combine(packaged, "Bundles")))
-            File.Copy(f, Path.Combine(host.DataPath, "Bundles", Path.GetFileName(f)));
+        KeepGamePackagedBundles(host);
         var res = KelvoResMgr.Inst;
         var zero = res.LoadAsset<Sprite>("Images/Splash/0")!;
         var three = res.LoadAsset<Sprite>("Images/Splash/3")!;

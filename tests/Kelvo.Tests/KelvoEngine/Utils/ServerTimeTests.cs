@@ -136,7 +136,7 @@ public class ServerTimeTests : IDisposable
     public void The_default_hosts_come_from_the_packaged_settings()
     {
         var settings = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaged", "settings.json")))!;
+            File.ReadAllText(Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged", "settings.json")))!;
         Assert.False(string.IsNullOrEmpty(settings[KelvoUtils.TaobaoTimestampHostSetting]));
         Assert.False(string.IsNullOrEmpty(settings[KelvoUtils.PinduoduoTimestampHostSetting]));
         Assert.False(string.IsNullOrEmpty(settings[KelvoUtils.XiaomiTimestampHostSetting]));
