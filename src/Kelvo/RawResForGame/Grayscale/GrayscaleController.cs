@@ -14,13 +14,7 @@ public class GrayscaleController : ScriptComponent
     public Image? image;
     public Material? materialInstance;
 
-    protected override void Awake()
-    {
-        image = GetComponent<Image>();
-        if (image == null) return;
-        materialInstance = new Material(image.Material);
-        image.Material = materialInstance;
-    }
+    protected override void Awake() => (image, materialInstance) = ImageMaterialCopy.Give(this);
 
     /// <summary>Writes 1 (grey) or 0 (colour) to the copy's "_Grayscale"; nothing without an image.</summary>
     public void SetGrayscale(bool isGrayscale) => materialInstance?.SetFloat(GrayscaleParameter, isGrayscale ? 1 : 0);

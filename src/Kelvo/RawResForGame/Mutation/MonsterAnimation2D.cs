@@ -15,13 +15,7 @@ public class MonsterAnimation2D : ScriptComponent
     public Image? image;
     public Material? materialInstance;
 
-    protected override void Start()
-    {
-        image = GetComponent<Image>();
-        if (image == null) return;
-        materialInstance = new Material(image.Material);
-        image.Material = materialInstance;
-    }
+    protected override void Start() => (image, materialInstance) = ImageMaterialCopy.Give(this);
 
     protected override void Update()
     {
