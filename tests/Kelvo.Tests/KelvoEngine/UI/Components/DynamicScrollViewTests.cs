@@ -1,5 +1,5 @@
 using Engine;
-using Kelvo.Tests.LuaLayer;
+using Kelvo.Tests.KelvoEngine.LuaLayer;
 
 namespace Kelvo.Tests.KelvoEngine.UI.Components;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Kelvo.Tests.LuaLayer;
+using Kelvo.Tests.KelvoEngine.LuaLayer;
 using Tests;
 
 namespace Kelvo.Tests.KelvoEngine.UI.Components;
