@@ -69,6 +69,7 @@ public static class Program
         VersionUpdateScene.Register();
         SceneManager.LoadScene(VersionUpdateScene.Name);
         host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null, int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         if (box != null)
         {
             host.Step();
@@ -108,6 +109,7 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Window closed after {host.FramesRun} frames");
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         return 0;
     }
 

@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The game updates from a content folder served as plain static files by nginx, as production
-/// serves it (no development server involved).
+/// serves it (no development server involved), and the run leaves its log file in the data folder.
 /// </summary>
 public sealed class StaticServerUpdateTests : IDisposable
 {
@@ -49,6 +49,9 @@ public sealed class StaticServerUpdateTests : IDisposable
         Assert.Contains("Main: 60 frames, channel", text);
         Assert.Contains("content 1.24.1 from nginx", text);
         Assert.Contains("Lua host started with bundles 1.24.1", text);
+        var logs = Directory.GetFiles(Path.Combine(_temp.Path, "data", "Logs"), "log_*.txt");
+        Assert.Contains("Log file: " + Assert.Single(logs), text);
+        Assert.Contains("\t开始下载远程 Version 文件: " + nginx.BaseUrl + "/zorvaine/Android/version.json\n", File.ReadAllText(logs[0]));
         var requests = nginx.Requests();
         Assert.Contains("GET /zorvaine/Android/version.json 200", requests);
         Assert.Contains("GET /zorvaine/Android/Versions/1.24.1/Bundles/lua 200", requests);

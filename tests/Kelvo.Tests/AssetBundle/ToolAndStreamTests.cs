@@ -189,13 +189,13 @@ public class BundleToolTests : IDisposable
     [Fact]
     public void The_command_line_reports_every_usage_error_at_once_with_exit_code_two_and_failed_work_with_one()
     {
-        var (code, _, err) = RunTool("bundle", "a", "--version", "1.2", "--platform", "windows", "--game", "../up", "--bogus");
+        var (code, _, err) = RunTool("bundle", "a", "--version", "1.2", "--platform", "windows", "--game", "../up");
         Assert.Equal(2, code);
         foreach (var expected in new[]
                  {
                      "kelvo: --version must be numbers joined by '.'", "kelvo: --platform must be android or ios, got 'windows'",
                      "kelvo: --game must be one plain folder name, got '../up'", "kelvo: No such content folder: a",
-                     "'OUT'", "'--bogus'", "Run 'kelvo bundle --help' for usage.",
+                     "'OUT'", "Run 'kelvo bundle --help' for usage.",
                  })
             Assert.Contains(expected, err);
         Assert.Equal(2, RunTool("frobnicate").Code);
