@@ -292,14 +292,14 @@ public sealed class KelvoLogTests : IDisposable
         public readonly ManualResetEventSlim Entered = new();
         public readonly ManualResetEventSlim Release = new();
 
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void Write(byte[] buffer, int offset, int count)
         {
             Entered.Set();
             Release.Wait(TimeSpan.FromSeconds(30));
-            base.Write(buffer);
+            base.Write(buffer, offset, count);
         }
 
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
     }
 
     [Fact]
