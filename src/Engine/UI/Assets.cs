@@ -135,20 +135,6 @@ public sealed class Sprite
     public Vector4 Border { get; set; }
 }
 
-/// <summary>Four floats (a sprite's borders, a shader vector).</summary>
-public struct Vector4
-{
-    public float x, y, z, w;
-
-    public Vector4(float x, float y, float z, float w)
-    {
-        this.x = x;
-        this.y = y;
-        this.z = z;
-        this.w = w;
-    }
-}
-
 /// <summary>
 /// How a graphic is drawn: a shader name and named float parameters. A copy made with the copying
 /// constructor has its own parameters, so changing it leaves the original alone. Hosts honour
