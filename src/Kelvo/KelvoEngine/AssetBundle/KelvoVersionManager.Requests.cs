@@ -34,6 +34,7 @@ public partial class KelvoVersionManager
         private double _since = Time.RealtimeSinceStartupAsDouble;
         private readonly double _limit;
         private long _last = -1;
+        private bool _aborted;
 
         public StallWatch(WebRequest request)
         {
@@ -43,7 +44,8 @@ public partial class KelvoVersionManager
 
         public void Check()
         {
-            if (_request.IsDone || _limit <= 0) return;
+            // An abort ends the transfer on its own thread; the request is given up once.
+            if (_request.IsDone || _limit <= 0 || _aborted) return;
             var now = _request.DownloadedBytes;
             if (now != _last)
             {
@@ -53,6 +55,7 @@ public partial class KelvoVersionManager
             }
             if (Time.RealtimeSinceStartupAsDouble - _since < _limit) return;
             Log.Warning(string.Format("请求 {0} 秒没有收到数据，放弃: {1}", _limit, _request.Url));
+            _aborted = true;
             _request.Abort();
         }
     }

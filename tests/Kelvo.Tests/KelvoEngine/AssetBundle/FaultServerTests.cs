@@ -156,11 +156,11 @@ public class FaultServerTests
             }
         });
         w.Start();
-        // Frames of a whole second each, without sleeping: 15 seconds pass on the host's clock in a few
-        // milliseconds of real time, and the silent request is given up after them.
-        Assert.True(w.Host.Host.RunUntil(() => w.Boxes.Count > 0, 40, TimeSpan.FromSeconds(10), delta: 1f), string.Join("\n", w.Host.AllMessages));
+        // Frames of a whole second each: 15 seconds pass on the host's clock in a fraction of a second of
+        // real time, and the silent request is given up after them, once.
+        Assert.True(w.Host.Host.RunUntil(() => w.Boxes.Count > 0, 400, TimeSpan.FromSeconds(10), delta: 1f, realSleepMs: 1), string.Join("\n", w.Host.AllMessages));
         Assert.Equal((CheckBox, "重试"), w.LastBox);
-        Assert.Contains(w.Host.AllMessages, m => m.StartsWith("请求 15 秒没有收到数据，放弃: "));
+        Assert.Single(w.Host.AllMessages, m => m.StartsWith("请求 15 秒没有收到数据，放弃: "));
     }
 
     [Theory]
