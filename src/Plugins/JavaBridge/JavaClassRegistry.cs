@@ -1,26 +1,30 @@
-using Engine;
-
 namespace Plugins.JavaBridge;
 
 /// <summary>
-/// The Java classes the desktop's Java bridge knows, by name. The app's own native class
-/// "com.vornak.vornakgames.KelvoNative" is always there; tests and hosts may add or replace classes.
-/// Every host starts from the built-in set.
+/// The Java classes the desktop's Java bridge knows, by name. Built-in classes (added with
+/// <see cref="AddBuiltIn"/> by the code that ships them) are there on every host; tests and hosts may
+/// add, replace or remove classes, and every host starts again from the built-in set.
 /// </summary>
 public static class JavaClassRegistry
 {
-    /// <summary>The app's Android class with its native helpers.</summary>
-    public const string KelvoNativeClass = "com.vornak.vornakgames.KelvoNative";
-
-    /// <summary>The setting whose text the static "getSha1" of <see cref="KelvoNativeClass"/> answers.</summary>
-    public const string Sha1Setting = "AndroidSha1";
-
     private static readonly Dictionary<string, JavaClassStandIn> Classes = new(StringComparer.Ordinal);
+    private static readonly List<Func<JavaClassStandIn>> BuiltIns = new();
 
-    static JavaClassRegistry()
+    static JavaClassRegistry() => Engine.StaticState.Register(Reset);
+
+    /// <summary>
+    /// Adds a class that every host starts with, from now on. It is registered at once unless a class
+    /// of its name is already there.
+    /// </summary>
+    public static void AddBuiltIn(Func<JavaClassStandIn> make)
     {
-        StaticState.Register(Reset);
-        Reset();
+        ArgumentNullException.ThrowIfNull(make);
+        var javaClass = make();
+        lock (Classes)
+        {
+            BuiltIns.Add(make);
+            Classes.TryAdd(javaClass.ClassName, javaClass);
+        }
     }
 
     /// <summary>Adds or replaces a class.</summary>
@@ -46,9 +50,11 @@ public static class JavaClassRegistry
         lock (Classes)
         {
             Classes.Clear();
-            var native = new JavaClassStandIn(KelvoNativeClass)
-                .Static("getSha1", _ => Application.GetSetting(Sha1Setting));
-            Classes[native.ClassName] = native;
+            foreach (var make in BuiltIns)
+            {
+                var javaClass = make();
+                Classes[javaClass.ClassName] = javaClass;
+            }
         }
     }
 }
