@@ -19,7 +19,7 @@ public class UpdateLogTests
     [Theory]
     [InlineData("version status", "请求失败: status 404 (HTTP/1.1 404 Not Found), 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
     [InlineData("bundle status", "请求失败: status 503 (HTTP/1.1 503 Service Unavailable), 地址: {base}/zorvaine/Android/Versions/1.24.4/Bundles/b2", "Bundles/b2 下载出错: ProtocolError")]
-    [InlineData("stall", "请求失败: stalled: nothing received for 1 s (Request aborted), 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
+    [InlineData("stall", "请求失败: stalled: nothing received for {stall} s (Request aborted), 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
     public void A_failed_request_logs_its_cause_and_address_beside_the_step_message(string fault, string expected, string stepMessage)
     {
         var (w, _) = Updating();
@@ -40,7 +40,7 @@ public class UpdateLogTests
         w.RunToEnd();
         Assert.NotEmpty(w.Boxes);
         var errors = w.Host.Errors;
-        var at = errors.IndexOf(expected.Replace("{base}", Base(w)));
+        var at = errors.IndexOf(expected.Replace("{base}", Base(w)).Replace("{stall}", Application.GetSetting(KelvoVersionManager.STALL_TIMEOUT_SETTING)));
         Assert.True(at >= 0, string.Join("\n", errors));
         Assert.Equal(stepMessage, errors[at + 1]);
     }
