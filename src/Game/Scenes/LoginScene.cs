@@ -7,7 +7,7 @@ using static Game.Scenes.SceneParts;
 namespace Game.Scenes;
 
 /// <summary>
-/// The "Login" scene the game starts in: the login selector and, each on an object of its own that
+/// The "Login" scene the game starts in: the launch's logger, the login selector and, each on an object of its own that
 /// the scene keeps inactive, the TapTap, KuaiBao and Sign in with Apple logins with their buttons
 /// (a 1920×1080 landscape reference like the update screen). The selector switches on the one the
 /// device uses; the login that succeeds loads "VersionUpdate".
@@ -31,6 +31,7 @@ public static class LoginScene
     public static TapKuaiBaoLoginController Build()
     {
         Buttons.Clear();
+        LaunchLogObjects.Create();
         var canvasObj = Canvas("LoginUI");
         var root = canvasObj.Transform;
         Stretch(Node("Background", root)).SceneObject.AddComponent<Image>().Color = Backdrop;
