@@ -29,13 +29,7 @@ public enum WebRequestResult
 /// </summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.None,
-        UseCookies = false,
-        ConnectTimeout = Timeout.InfiniteTimeSpan,
-    })
+    private static readonly HttpClient Client = new(HttpTransport.CreateHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };

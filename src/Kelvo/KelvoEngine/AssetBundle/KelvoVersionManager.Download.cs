@@ -35,7 +35,7 @@ public partial class KelvoVersionManager
             string? localMd5;
             try
             {
-                localMd5 = GetLocalBundleMD5(b.bundle_name!);
+                localMd5 = BundleFiles.KeptMD5(b.bundle_name!);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -85,7 +85,7 @@ public partial class KelvoVersionManager
                 downloaded += b.size;
                 try
                 {
-                    BundleFiles.WriteBundle(Application.PersistentDataPath + "/" + b.bundle_name, request.Data ?? Array.Empty<byte>());
+                    BundleFiles.WriteBundle(b.bundle_name!, request.Data ?? Array.Empty<byte>());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using IPAddress = System.Net.IPAddress;
 using Engine;
@@ -28,13 +27,14 @@ public partial class KelvoVersionManager
         }
     }
 
-    /// <summary>Aborts a request that has received nothing for the stall time-out.</summary>
+    /// <summary>Aborts a request that has received nothing for the stall time-out, measured on the engine's clock.</summary>
     private sealed class StallWatch
     {
         private readonly WebRequest _request;
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _since = Time.RealtimeSinceStartupAsDouble;
         private readonly double _limit;
         private long _last = -1;
+        private bool _aborted;
 
         public StallWatch(WebRequest request)
         {
@@ -44,16 +44,18 @@ public partial class KelvoVersionManager
 
         public void Check()
         {
-            if (_request.IsDone || _limit <= 0) return;
+            // An abort ends the transfer on its own thread; the request is given up once.
+            if (_request.IsDone || _limit <= 0 || _aborted) return;
             var now = _request.DownloadedBytes;
             if (now != _last)
             {
                 _last = now;
-                _clock.Restart();
+                _since = Time.RealtimeSinceStartupAsDouble;
                 return;
             }
-            if (_clock.Elapsed.TotalSeconds < _limit) return;
+            if (Time.RealtimeSinceStartupAsDouble - _since < _limit) return;
             Log.Warning(string.Format("请求 {0} 秒没有收到数据，放弃: {1}", _limit, _request.Url));
+            _aborted = true;
             _request.Abort();
         }
     }
