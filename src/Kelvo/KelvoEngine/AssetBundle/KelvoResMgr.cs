@@ -15,6 +15,7 @@ public interface IKelvoResAgent
 /// Requests go to the bundle agent, created and initialised on first use; that first use must come
 /// after the update has put the bundles in place.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public class KelvoResMgr : KelvoSingleton<KelvoResMgr>
 {
     private IKelvoResAgent? resAgent;
@@ -179,7 +180,7 @@ public class KelvoReleaseAssetBundleManager : IKelvoResAgent
     {
         var key = bundleName.GetHashCode();
         if (_bundles.TryGetValue(key, out var loaded)) return loaded;
-        var path = Path.Combine(Application.PersistentDataPath, string.Format("Bundles/{0}", bundleName));
+        var path = BundleFiles.KeptPathOfManifestName(bundleName);
         Log.Info(string.Format(">>>> 加载Bundle: {0}", path));
         var bundle = AssetBundle.LoadFromFile(path);
         if (bundle != null) _bundles[key] = bundle;

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Newtonsoft.Json;
-using Plugins.JavaBridge;
 
 namespace Kelvo;
 
@@ -22,11 +21,13 @@ public static partial class KelvoUtils
 
     private static Random rand = new(unchecked((int)DateTime.Now.Ticks));
 
-    private static Func<DateTime> _clock = () => DateTime.Now;
+    private static readonly Func<DateTime> EngineClock = () => Time.Clock.GetUtcNow().LocalDateTime;
 
-    static KelvoUtils() => StaticState.Register(() => _clock = () => DateTime.Now);
+    private static Func<DateTime> _clock = EngineClock;
 
-    /// <summary>The device's local time; tests may stand a fixed clock in.</summary>
+    static KelvoUtils() => StaticState.Register(() => _clock = EngineClock);
+
+    /// <summary>The device's local time, from the engine's clock; tests may stand a fixed clock in.</summary>
     internal static Func<DateTime> Clock
     {
         get => _clock;
@@ -105,7 +106,7 @@ public static partial class KelvoUtils
         }
         catch (Exception)
         {
-            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", jsonStr, typeof(T).FullName));
+            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", LogText.Cut(jsonStr), typeof(T).FullName));
             return default;
         }
     }
@@ -136,7 +137,7 @@ public static partial class KelvoUtils
     /// <summary>The text of the static "getSha1" of the app's Android class; bridge errors reach the caller.</summary>
     public static string GetAndroidSha1()
     {
-        using var native = new AndroidJavaClass("com.vornak.vornakgames.KelvoNative");
+        using var native = KelvoNativeJavaClass.Open();
         return native.CallStatic<string>("getSha1");
     }
 
@@ -147,7 +148,7 @@ public static partial class KelvoUtils
     /// <paramref name="destDirName"/>, optionally with its subfolders and with every extension
     /// replaced by <paramref name="newExt"/>. Never overwrites: an existing target raises and ends the copy.
     /// </summary>
-    public static void DirectoryCopy(string sourceDirName, string destDirName, bool copySubDirs, string? newExt = null)
+    public static void DirectoryCopy([SandboxedPath] string sourceDirName, [SandboxedPath] string destDirName, bool copySubDirs, string? newExt = null)
     {
         var dir = new DirectoryInfo(sourceDirName);
         if (!dir.Exists)
@@ -175,7 +176,7 @@ public static partial class KelvoUtils
     /// read (other readers may hold it open), so read-only files hash like any other; every failure is
     /// raised as "GetMD5HashFromFile() fail,error:" followed by its own message.
     /// </summary>
-    public static string GetMD5HashFromFile(string fileName)
+    public static string GetMD5HashFromFile([SandboxedPath] string fileName)
     {
         try
         {
