@@ -18,12 +18,14 @@ public sealed class LuaExcludeAttribute : Attribute
 /// The export registry: the only types scripts can reach. A type is exported when it carries
 /// <see cref="LuaExportAttribute"/> (found through <see cref="AddMarked"/>) or was added by
 /// <see cref="Add"/>. Types that would hand scripts the file system, reflection, processes or
-/// the runtime itself are refused whatever the lists say.
+/// the runtime itself are refused whatever the lists say. A script function becomes a C#
+/// callback only of a type added by <see cref="AddCallbackTypes"/> (a routine's iterator included).
 /// </summary>
 public sealed class LuaExports
 {
     private readonly List<Type> _types = new();
     private readonly HashSet<Type> _set = new();
+    private readonly List<Type> _callbackTypes = new();
     private readonly HashSet<(Type, string)> _excluded = new();
     private readonly HashSet<(Type, string, string)> _excludedOverloads = new();
 
@@ -44,6 +46,27 @@ public sealed class LuaExports
         foreach (var t in types) Add(t);
         return this;
     }
+
+    /// <summary>The callback types script functions convert to, in the order added.</summary>
+    public IReadOnlyList<Type> CallbackTypes => _callbackTypes;
+
+    /// <summary>Lets script functions become callbacks of these types: delegate types, or the routine iterator <see cref="System.Collections.IEnumerator"/>.</summary>
+    public LuaExports AddCallbackTypes(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
+        {
+            ArgumentNullException.ThrowIfNull(t);
+            var callable = t == typeof(System.Collections.IEnumerator) ||
+                           (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate) && !t.ContainsGenericParameters);
+            if (!callable) throw new ArgumentException($"Type {t.FullName} is not a callback type", nameof(types));
+            if (!_callbackTypes.Contains(t)) _callbackTypes.Add(t);
+        }
+        return this;
+    }
+
+    public LuaExports AddCallbackTypes(params Type[] types) => AddCallbackTypes((IEnumerable<Type>)types);
+
+    public bool IsCallbackType(Type type) => _callbackTypes.Contains(type);
 
     /// <summary>Exports every type of the assembly that carries the export mark.</summary>
     public LuaExports AddMarked(Assembly assembly)
