@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Engine;
 using Engine.Desktop;
 using Game.Scenes;
@@ -6,45 +7,47 @@ using Kelvo;
 namespace Game;
 
 /// <summary>
-/// The desktop stand-in for the phone app. By default it opens a window and runs the "VersionUpdate"
-/// scene in it; --headless boots without a window for machines without a display.
+/// The desktop stand-in for the phone app. By default it opens a window and starts the game in it
+/// from the login scene; --headless boots without a window for machines without a display.
 /// </summary>
 public static class Program
 {
-    private const string Usage =
-        "usage: Game [--headless] [--platform android|ios|editor] [--data DIR] [--packaged DIR] [--set KEY=VALUE]\n" +
-        "            [--frames N] [--screenshot PATH] [--screenshot-at N,N…] [--size WxH] [--font PATH[#FACE]]\n" +
-        "            [--commands] [--texts PATH]";
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Main(string[] args)
+    /// <summary>Runs the command line; its usage ("--help") and usage errors go to the given writers.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter usage, TextWriter usageErrors)
     {
-        EngineOptions options;
-        DesktopOptions desktop;
-        bool headless;
-        try
+        var engine = new EngineCommandLine();
+        var desktop = new DesktopCommandLine();
+        var headless = new Option<bool>("--headless")
         {
-            options = EngineOptions.Parse(args, out var rest);
-            desktop = DesktopOptions.Parse(rest, out rest);
-            headless = rest.Remove("--headless");
-            if (rest.Count > 0) throw new ArgumentException("Unknown argument: " + rest[0]);
+            Description = "Run without a window: print the update's states, end once the Lua host has run --frames frames (120 by default)",
+        };
+        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
+        {
+            HelpName = "Game",
+        };
+        engine.Data.Description += " (by default " + DefaultDataFolder() + ")";
+        foreach (var option in engine.All.Concat(desktop.All)) root.Options.Add(option);
+        root.Options.Add(headless);
+        root.SetAction(result =>
+        {
+            var options = engine.Read(result);
             options.PersistentDataPath ??= DefaultDataFolder();
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        return headless ? RunHeadless(options, desktop) : RunWindow(options, desktop);
+            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result));
+        });
+        return CommandLineRunner.Run(root, args, usage, usageErrors);
     }
 
     /// <summary>
-    /// Boots the "VersionUpdate" scene without a window: prints the update's states as they come,
-    /// runs until the Lua host has started (then the given number of frames more, 120 by default)
-    /// or the update stops in a message box.
+    /// Boots without a window from the login scene: prints the update's states as they come, runs
+    /// until the Lua host has started (then the given number of frames more, 120 by default), the
+    /// update stops in a message box, or the login waits for a player's click.
     /// </summary>
     private static int RunHeadless(EngineOptions options, DesktopOptions desktop)
     {
+        // A real run without a window: time-outs and waits follow the wall clock, not the frames.
+        options.SimulatedClock = false;
         using var host = new HeadlessHost(options);
         RunInMainThread.Inst.InitInstance();
         var config = AppConfig.Inst;
@@ -65,9 +68,18 @@ public static class Program
             lastState = state;
         });
         events.RegisterEvent(EventID.Event_OnVersionMsgBox, (_, p) => box = (p as OnVersionMsgBoxParam)?.msg ?? "");
-        VersionUpdateScene.Register();
-        SceneManager.LoadScene(VersionUpdateScene.Name);
-        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null, int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        RegisterScenes();
+        SceneManager.LoadScene(LoginScene.Name);
+        var waiting = false;
+        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
+        if (waiting)
+        {
+            Console.Error.WriteLine("The login waits for the player (no account is held): run in the window to sign in on the stand-in panel, " +
+                                    "or hold one with --set TapTapHeldUser=true (TapTap), --set KuaiBaoHeldUser=true (KuaiBao)");
+            return 1;
+        }
+        Console.WriteLine($"Signed in: {GlobalLoginData.Platform} {GlobalLoginData.PlayerName}");
         if (box != null)
         {
             host.Step();
@@ -95,8 +107,8 @@ public static class Program
         desktop.Title = "Zorvaine";
         using var host = new DesktopHost(options, desktop);
         RunInMainThread.Inst.InitInstance();
-        VersionUpdateScene.Register();
-        SceneManager.LoadScene(VersionUpdateScene.Name);
+        RegisterScenes();
+        SceneManager.LoadScene(LoginScene.Name);
         try
         {
             host.Run();
@@ -107,7 +119,14 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Window closed after {host.FramesRun} frames");
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         return 0;
+    }
+
+    private static void RegisterScenes()
+    {
+        LoginScene.Register();
+        VersionUpdateScene.Register();
     }
 
     private static string DefaultDataFolder() =>
