@@ -357,7 +357,7 @@ public sealed unsafe partial class LuaEnv
     private LuaFunction CallbackFunction(IntPtr L, int idx, Type callbackType)
     {
         if (!Exports.IsCallbackType(callbackType))
-            throw new ArgumentException($"a script function cannot become a {FriendlyName(callbackType)}: that is not one of the callback types scripts may hand in");
+            throw new ArgumentException($"a script function cannot become a {FriendlyName(callbackType)}: that is not one of the callback signatures scripts may hand in");
         return (LuaFunction)ToObject(L, idx)!;
     }
 

@@ -19,13 +19,15 @@ public sealed class LuaExcludeAttribute : Attribute
 /// <see cref="LuaExportAttribute"/> (found through <see cref="AddMarked"/>) or was added by
 /// <see cref="Add"/>. Types that would hand scripts the file system, reflection, processes or
 /// the runtime itself are refused whatever the lists say. A script function becomes a C#
-/// callback only of a type added by <see cref="AddCallbackTypes"/> (a routine's iterator included).
+/// callback only of a signature added by <see cref="AddCallbackTypes"/>: a listed delegate type,
+/// or any delegate type with the same parameters and result (a routine's iterator included).
 /// </summary>
 public sealed class LuaExports
 {
     private readonly List<Type> _types = new();
     private readonly HashSet<Type> _set = new();
     private readonly List<Type> _callbackTypes = new();
+    private readonly HashSet<string> _callbackSignatures = new(StringComparer.Ordinal);
     private readonly HashSet<(Type, string)> _excluded = new();
     private readonly HashSet<(Type, string, string)> _excludedOverloads = new();
 
@@ -59,14 +61,25 @@ public sealed class LuaExports
             var callable = t == typeof(System.Collections.IEnumerator) ||
                            (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate) && !t.ContainsGenericParameters);
             if (!callable) throw new ArgumentException($"Type {t.FullName} is not a callback type", nameof(types));
-            if (!_callbackTypes.Contains(t)) _callbackTypes.Add(t);
+            if (_callbackTypes.Contains(t)) continue;
+            _callbackTypes.Add(t);
+            if (CallbackSignature(t) is { } sig) _callbackSignatures.Add(sig);
         }
         return this;
     }
 
     public LuaExports AddCallbackTypes(params Type[] types) => AddCallbackTypes((IEnumerable<Type>)types);
 
-    public bool IsCallbackType(Type type) => _callbackTypes.Contains(type);
+    /// <summary>Whether a script function may become a callback of this type: it is listed, or has a listed signature.</summary>
+    public bool IsCallbackType(Type type) =>
+        _callbackTypes.Contains(type) || (CallbackSignature(type) is { } sig && _callbackSignatures.Contains(sig));
+
+    /// <summary>The parameter and result types of a delegate type, as one text; null for other types.</summary>
+    private static string? CallbackSignature(Type t)
+    {
+        if (!typeof(Delegate).IsAssignableFrom(t) || t.GetMethod("Invoke") is not { } invoke) return null;
+        return invoke.ReturnType.FullName + "(" + string.Join(",", invoke.GetParameters().Select(p => p.ParameterType.FullName)) + ")";
+    }
 
     /// <summary>Exports every type of the assembly that carries the export mark.</summary>
     public LuaExports AddMarked(Assembly assembly)

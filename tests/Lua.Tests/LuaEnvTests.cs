@@ -86,7 +86,7 @@ public class BindingTests
     [InlineData("Calc.Favourite('Purple')", "test:1: bad argument #1 to 'Favourite' ('Purple' is not a name of Color)")]
     [InlineData("Calc.Twice(Color.Red)", "test:1: bad argument #1 to 'Twice' (a Color cannot be used as int)")]
     [InlineData("Calc.CallLong(function(x) return x end)",
-        "test:1: bad argument #1 to 'CallLong' (a script function cannot become a Func<long,long>: that is not one of the callback types scripts may hand in)")]
+        "test:1: bad argument #1 to 'CallLong' (a script function cannot become a Func<long,long>: that is not one of the callback signatures scripts may hand in)")]
     [InlineData("local p = Calc.MakePet('a'); p.Speak()", "test:1: 'Speak' needs a Pet as self, got nil (use ':' to call methods)")]
     [InlineData("\n\nerror('mine')", "test:3: mine")]
     [InlineData("setmetatable(Calc, {})", "test:1: cannot change a protected metatable")]

@@ -96,14 +96,20 @@ public sealed class ScriptCallbackTests
     private static string LuaEnvFriendlyName(Type t) =>
         t.IsGenericType ? t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(",", t.GetGenericArguments().Select(a => a == typeof(double) ? "double" : a == typeof(float) ? "float" : a == typeof(int) ? "int" : a == typeof(string) ? "string" : a == typeof(bool) ? "bool" : a.Name)) + ">" : t.Name;
 
+    /// <summary>A callback type of some component: the signature of a listed one (string, no result).</summary>
+    public delegate void Notice(string text);
+
     [Fact]
-    public void A_script_function_does_not_become_a_callback_of_another_type()
+    public void A_script_function_becomes_a_callback_of_a_listed_signature_and_of_no_other()
     {
         using var w = new LuaHostWorld();
         var engine = w.Started();
-        w.Run("callback = function(x) return x end");
+        w.Run("callback = function(x) seen = x; return x end");
+        engine.GetLuaFunction<Notice>("callback", out var notice);
+        notice!("same signature");
+        Assert.Equal("same signature", w["seen"]);
         var e = Assert.Throws<ArgumentException>(() => engine.GetLuaFunction<Func<int, int>>("callback", out _));
-        Assert.Contains("cannot become a Func<int,int>", e.Message);
+        Assert.Contains("cannot become a Func<int,int>: that is not one of the callback signatures", e.Message);
         Assert.Throws<ArgumentException>(() => engine.GetLuaFunction<Action<long>>("callback", out _));
     }
 
