@@ -12,7 +12,7 @@ namespace Game;
 public static class Program
 {
     private const string Usage =
-        "usage: Game [--headless] [--platform android|ios|editor] [--data DIR] [--packaged DIR] [--set KEY=VALUE]\n" +
+        "usage: Game [--headless [--realtime]] [--platform android|ios|editor] [--data DIR] [--packaged DIR] [--set KEY=VALUE]\n" +
         "            [--frames N] [--screenshot PATH] [--screenshot-at N,N…] [--size WxH] [--font PATH[#FACE]]\n" +
         "            [--commands] [--texts PATH]";
 
@@ -26,6 +26,7 @@ public static class Program
             options = EngineOptions.Parse(args, out var rest);
             desktop = DesktopOptions.Parse(rest, out rest);
             headless = rest.Remove("--headless");
+            options.RealTime = rest.Remove("--realtime");
             if (rest.Count > 0) throw new ArgumentException("Unknown argument: " + rest[0]);
             options.PersistentDataPath ??= DefaultDataFolder();
         }
