@@ -75,3 +75,11 @@ public sealed class LuaFunction : LuaRef
         return first;
     }
 }
+
+/// <summary>A reference to a Lua coroutine, kept while a routine steps it.</summary>
+internal sealed class LuaThreadRef : LuaRef
+{
+    internal LuaThreadRef(LuaEnv env, int reference) : base(env, reference)
+    {
+    }
+}

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Plugins.TextGradient;
 
-/// <summary>The packaged text gradient effect: a vertical colour gradient over a UI text.</summary>
+/// <summary>Stand-in for the packaged text gradient: it holds its two colours only and draws nothing yet.</summary>
 public class UITextGradient : ScriptComponent
 {
     public Color topColor = Color.white;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Plugins.TextTyper;
 
-/// <summary>The packaged typewriter component: reveals a UI text's characters over time.</summary>
+/// <summary>Stand-in for the packaged typewriter: it holds its print delay only and reveals nothing yet.</summary>
 public class TextTyper : ScriptComponent
 {
     public float PrintDelay = 0.02f;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>Named widgets of its object, reached by scripts by name.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the named-widget bridge is not built yet.</summary>
 public class GameObjectLuaBridge : ScriptComponent
 {
 }

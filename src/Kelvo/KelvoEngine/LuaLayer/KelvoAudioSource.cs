@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>An audio source driven by scripts.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the script-driven audio source is not built yet.</summary>
 public class KelvoAudioSource : ScriptComponent
 {
 }

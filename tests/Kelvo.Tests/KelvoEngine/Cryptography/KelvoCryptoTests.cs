@@ -76,7 +76,7 @@ public sealed class KelvoCryptoTests : IDisposable
             Assert.Contains(KelvoCrypto.KEY_SETTING, e.Message);
         }
         // The app's packaged settings carry a usable pair.
-        using (new TestHost(packaged: Path.Combine(AppContext.BaseDirectory, "Packaged")))
+        using (new TestHost(packaged: Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged")))
         {
             Assert.Equal("packaged", KelvoCrypto.DecryptFromAesBase64(KelvoCrypto.EncryptToAesBase64("packaged")));
         }

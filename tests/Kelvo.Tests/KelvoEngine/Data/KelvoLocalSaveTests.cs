@@ -181,6 +181,29 @@ public sealed class KelvoLocalSaveTests : IDisposable
         Assert.Equal(raw, File.ReadAllBytes(KelvoLocalSave.PATH));
     }
 
+    /// <summary>A damaged save file (cut short, or a character changed) is a logged load failure that gives the default, never an exception.</summary>
+    [Fact]
+    public void ADamagedSaveFileIsALoggedLoadFailure()
+    {
+        KelvoLocalSave.Save("text", "a \u201Cquoted\u201D / \"value\"\t\\");
+        KelvoLocalSave.Save("n", 12345);
+        KelvoLocalSave.Save("list", new List<double> { 0.5, -1e-7 });
+        KelvoLocalSave.Save("obj", new Dictionary<string, string?> { ["x"] = null, ["y"] = "z" });
+        var original = File.ReadAllText(KelvoLocalSave.PATH);
+        const string alphabet = "{}[]:,\"\\\u201C\u201D ntf-0.eE\ta";
+        for (var at = 0; at < original.Length; at += 3)
+        {
+            var damaged = at % 2 == 0 ? original[..at] : original[..at] + alphabet[at % alphabet.Length] + original[(at + 1)..];
+            File.WriteAllText(KelvoLocalSave.PATH, damaged);
+            _ = KelvoLocalSave.Load<string>("text");
+            _ = KelvoLocalSave.Load<int>("n");
+            _ = KelvoLocalSave.Load<List<double>>("list");
+            _ = KelvoLocalSave.Load<object>("obj");
+        }
+        Assert.NotEmpty(_host.Errors);
+        Assert.All(_host.Errors, e => Assert.StartsWith("KelvoLocalSave Load Exception: ", e));
+    }
+
     [Fact]
     public void RawBytesRoundTripUnderEncryption()
     {

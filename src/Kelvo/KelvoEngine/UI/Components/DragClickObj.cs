@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>Reports drags and clicks on its object to a script callback.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the drag and click reports are not built yet.</summary>
 public class DragClickObj : ScriptComponent
 {
 }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>A virtualised scroll list that fills recycled cells through a script callback.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the recycling scroll list is not built yet.</summary>
 public class DynamicScrollView : ScriptComponent
 {
 }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>Switches its graphics between colour and grayscale.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the grayscale switch is not built yet.</summary>
 public class GrayscaleController : ScriptComponent
 {
 }

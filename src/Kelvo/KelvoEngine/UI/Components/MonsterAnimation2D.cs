@@ -2,7 +2,7 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>A 2D monster animation driven by material parameters.</summary>
+/// <summary>Empty stand-in: the type exists for scripts and component lookups; the monster animation is not built yet.</summary>
 public class MonsterAnimation2D : ScriptComponent
 {
 }

@@ -1,0 +1,51 @@
+namespace Engine.UI;
+
+/// <summary>A list of listeners without arguments (a button's click, for example).</summary>
+public class UIEvent
+{
+    private readonly List<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+    }
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every listener in the order added; a failing listener is logged and the others still run.</summary>
+    public void Invoke()
+    {
+        foreach (var l in _listeners.ToArray()) EngineRuntime.Guard(l);
+    }
+}
+
+/// <summary>A list of listeners taking one argument (a value change, for example).</summary>
+public class UIEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+    }
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in _listeners.ToArray()) EngineRuntime.Guard(() => l(value));
+    }
+}
+
+/// <summary>The click event of a button.</summary>
+public sealed class ButtonClickedEvent : UIEvent { }

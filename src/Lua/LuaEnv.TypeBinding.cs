@@ -1,0 +1,478 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using static Kelvo.Lua.LuaApi;
+
+namespace Kelvo.Lua;
+
+public sealed unsafe partial class LuaEnv
+{
+    private readonly Dictionary<Type, TypeBinding> _bindings = new();
+    private readonly Dictionary<Type, TypeBinding> _runtimeBindings = new();
+    private TypeBinding? _opaque;
+    private Dictionary<string, List<MethodInfo>>? _extensions;
+
+    /// <summary>The binding scripts see for an object of this run-time type: its nearest exported class, or none.</summary>
+    internal TypeBinding BindingFor(Type runtime)
+    {
+        if (_runtimeBindings.TryGetValue(runtime, out var b)) return b;
+        if (LuaExports.MentionsForbidden(runtime))
+            b = Opaque;
+        else if (runtime.IsArray && runtime.GetArrayRank() == 1 && IsReachable(runtime.GetElementType()!))
+            b = GetBinding(runtime);
+        else
+        {
+            var t = runtime;
+            while (t != null && !Exports.IsExported(t)) t = t.BaseType;
+            b = t == null || LuaExports.IsForbidden(t) ? Opaque : GetBinding(t);
+        }
+        _runtimeBindings[runtime] = b;
+        return b;
+    }
+
+    private bool IsReachable(Type t) =>
+        t.IsPrimitive || t == typeof(string) || t.IsEnum || (!LuaExports.IsForbidden(t) && Exports.IsExported(t));
+
+    private TypeBinding Opaque => _opaque ??= new TypeBinding(this, typeof(object), true);
+
+    private TypeBinding GetBinding(Type t)
+    {
+        if (!_bindings.TryGetValue(t, out var b))
+        {
+            b = new TypeBinding(this, t, false);
+            _bindings[t] = b;
+        }
+        return b;
+    }
+
+    internal IReadOnlyDictionary<string, List<MethodInfo>> Extensions
+    {
+        get
+        {
+            if (_extensions != null) return _extensions;
+            _extensions = new Dictionary<string, List<MethodInfo>>();
+            foreach (var t in Exports.Types)
+            {
+                if (!(t.IsAbstract && t.IsSealed) || !t.IsDefined(typeof(ExtensionAttribute), false)) continue;
+                foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Static))
+                {
+                    if (!m.IsDefined(typeof(ExtensionAttribute), false) || m.GetParameters().Length == 0 || !TypeBinding.IsCallable(this, m)) continue;
+                    if (!_extensions.TryGetValue(m.Name, out var list)) _extensions[m.Name] = list = new List<MethodInfo>();
+                    list.Add(m);
+                }
+            }
+            return _extensions;
+        }
+    }
+
+    /// <summary>Puts every exported class, value type and enumeration into the globals under its class name.</summary>
+    private void ExportTypes()
+    {
+        var L = _L;
+        foreach (var t in Exports.Types)
+        {
+            if (t.IsGenericTypeDefinition || t.IsGenericType || t.IsInterface || typeof(Delegate).IsAssignableFrom(t)) continue;
+            var name = t.Name;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            PushString(L, name);
+            var existing = lua_rawget(L, -2);
+            lua_pop(L, 1);
+            if (existing != LUA_TNIL)
+            {
+                lua_pop(L, 1);
+                Engine.Log.Warning($"Lua: exported type {t.FullName} is not made global: the name '{name}' is taken");
+                continue;
+            }
+            PushString(L, name);
+            GetBinding(t).PushClassTable(L);
+            lua_rawset(L, -3);
+            lua_pop(L, 1);
+        }
+    }
+
+    internal sealed class TypeBinding
+    {
+        private readonly LuaEnv _env;
+        private readonly bool _opaque;
+        private readonly int _gettersRef, _methodsRef;
+        private int _classRef, _staticGettersRef;
+        private Dictionary<string, object?>? _instanceMembers;
+        private Dictionary<string, object?>? _staticMembers;
+        private MethodGroup? _constructors;
+        private PropertyInfo? _indexer;
+
+        public Type Type { get; }
+        public int MetaRef { get; }
+
+        /// <summary>The binding of values scripts may hold and hand back but not use: no members, no text.</summary>
+        public bool IsOpaque => _opaque;
+
+        public TypeBinding(LuaEnv env, Type type, bool opaque)
+        {
+            _env = env;
+            Type = type;
+            _opaque = opaque;
+            var L = env._L;
+            lua_createtable(L, 0, 0);
+            _gettersRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_createtable(L, 0, 0);
+            _methodsRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            var top = lua_gettop(L);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, env._metaRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _gettersRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _methodsRef);
+            env.PushCsFunction(L, ResolveInstance);
+            env.PushCsFunction(L, SetInstance);
+            env.PushCsFunction(L, env.CollectObject);
+            env.PushCsFunction(L, ToText);
+            env.PushCsFunction(L, AreEqual);
+            PushString(L, opaque ? "C# object" : FriendlyName(type));
+            if (lua_pcall(L, 8, 1, 0) != LUA_OK) throw new LuaException("Could not build the metatable of " + type.Name + ": " + ToStringRaw(L, -1));
+            MetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_settop(L, top);
+        }
+
+        // ---- members ----
+
+        internal static bool IsCallable(LuaEnv env, MethodBase m)
+        {
+            if (m.IsGenericMethodDefinition || m.ContainsGenericParameters) return false;
+            if (m is MethodInfo mi && (mi.ReturnType.IsByRef || mi.ReturnType.IsPointer || mi.ReturnType.IsByRefLike)) return false;
+            foreach (var p in m.GetParameters())
+            {
+                var pt = p.ParameterType;
+                if (pt.IsByRef || pt.IsPointer || pt.IsByRefLike) return false;
+            }
+            return !LuaExports.SignatureMentionsForbidden(m) && !env.Exports.IsExcluded(m);
+        }
+
+        private bool Visible(MemberInfo m)
+        {
+            if (m.DeclaringType == typeof(object))
+                return m.Name is nameof(ToString) or nameof(Equals) or nameof(GetHashCode);
+            if (m.Name == nameof(GetType)) return false;
+            // a delegate is called, nothing more: its target, method and invocation list stay hidden
+            if (m.DeclaringType == typeof(Delegate) || m.DeclaringType == typeof(MulticastDelegate)) return false;
+            return !LuaExports.SignatureMentionsForbidden(m) && !_env.Exports.IsExcluded(m);
+        }
+
+        private Dictionary<string, object?> InstanceMembers
+        {
+            get
+            {
+                if (_instanceMembers != null) return _instanceMembers;
+                var d = new Dictionary<string, object?>();
+                if (!_opaque)
+                {
+                    const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+                    foreach (var f in Type.GetFields(flags))
+                        if (Visible(f)) AddMember(d, f.Name, f);
+                    foreach (var p in Type.GetProperties(flags))
+                    {
+                        if (!Visible(p)) continue;
+                        var ip = p.GetIndexParameters();
+                        if (ip.Length == 1 && p.GetMethod != null && ip[0].ParameterType == typeof(int)) _indexer = p;
+                        if (ip.Length == 0) AddMember(d, p.Name, p);
+                    }
+                    var methods = new Dictionary<string, List<MethodBase>>();
+                    foreach (var m in Type.GetMethods(flags))
+                        if (!m.IsSpecialName && Visible(m) && IsCallable(_env, m)) Group(methods, m);
+                    foreach (var (name, list) in methods)
+                        if (!d.ContainsKey(name)) d[name] = new MethodGroup(_env, name, list, true, null, Type);
+                    if (Type.IsArray) _indexer = null;
+                }
+                _instanceMembers = d;
+                return d;
+            }
+        }
+
+        private Dictionary<string, object?> StaticMembers
+        {
+            get
+            {
+                if (_staticMembers != null) return _staticMembers;
+                var d = new Dictionary<string, object?>();
+                if (!_opaque && !Type.IsEnum)
+                {
+                    const BindingFlags flags = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
+                    foreach (var f in Type.GetFields(flags))
+                        if (Visible(f)) AddMember(d, f.Name, f);
+                    foreach (var p in Type.GetProperties(flags))
+                        if (Visible(p) && p.GetIndexParameters().Length == 0) AddMember(d, p.Name, p);
+                    var methods = new Dictionary<string, List<MethodBase>>();
+                    foreach (var m in Type.GetMethods(flags))
+                        if (!m.IsSpecialName && Visible(m) && IsCallable(_env, m)) Group(methods, m);
+                    foreach (var (name, list) in methods)
+                        if (!d.ContainsKey(name)) d[name] = new MethodGroup(_env, name, list, false);
+                }
+                _staticMembers = d;
+                return d;
+            }
+        }
+
+        private static void AddMember(Dictionary<string, object?> d, string name, MemberInfo m)
+        {
+            if (d.TryGetValue(name, out var old) && old is MemberInfo om && om.DeclaringType != null && m.DeclaringType != null &&
+                om.DeclaringType.IsSubclassOf(m.DeclaringType)) return;
+            d[name] = m;
+        }
+
+        private static void Group(Dictionary<string, List<MethodBase>> methods, MethodBase m)
+        {
+            if (!methods.TryGetValue(m.Name, out var list)) methods[m.Name] = list = new List<MethodBase>();
+            var sig = m.GetParameters().Select(p => p.ParameterType).ToArray();
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!list[i].GetParameters().Select(p => p.ParameterType).SequenceEqual(sig)) continue;
+                if (m.DeclaringType!.IsSubclassOf(list[i].DeclaringType!)) list[i] = m;
+                return;
+            }
+            list.Add(m);
+        }
+
+        private object? FindInstance(string name)
+        {
+            if (InstanceMembers.TryGetValue(name, out var m)) return m;
+            if (!_opaque)
+            {
+                var ext = _env.Extensions;
+                if (ext.TryGetValue(name, out var candidates))
+                {
+                    var fitting = candidates.Where(c => c.GetParameters()[0].ParameterType.IsAssignableFrom(Type)).Cast<MethodBase>().ToList();
+                    if (fitting.Count > 0)
+                    {
+                        var g = new MethodGroup(_env, name, fitting, true, null, Type);
+                        InstanceMembers[name] = g;
+                        return g;
+                    }
+                }
+            }
+            InstanceMembers[name] = null;
+            return null;
+        }
+
+        // ---- instance side (metatable functions) ----
+
+        private object Self(IntPtr L, string member)
+        {
+            var o = _env.UserDataObject(L, 1);
+            if (o == null || !(Type.IsInstanceOfType(o) || _opaque))
+                throw new LuaException($"'{member}' needs a {FriendlyName(Type)} as self, got {_env.DescribeValue(L, 1)} (use ':' to call methods)");
+            return o;
+        }
+
+        private int ResolveInstance(IntPtr L)
+        {
+            if (_opaque) return 0;
+            if (lua_type(L, 2) == LUA_TNUMBER) return IndexGet(L);
+            if (lua_type(L, 2) != LUA_TSTRING) return 0;
+            var name = ToStringRaw(L, 2);
+            return ResolveMember(L, name, FindInstance(name), _methodsRef, _gettersRef, false);
+        }
+
+        /// <summary>
+        /// Makes a member reachable the first time a script names it: a method group becomes a
+        /// function kept in the methods table, a property or field a getter kept in the getters
+        /// table (then read once now). Pushes the method or the value; nothing for an unknown name.
+        /// </summary>
+        private int ResolveMember(IntPtr L, string name, object? member, int methodsRef, int gettersRef, bool isStatic)
+        {
+            CsFunction getter;
+            switch (member)
+            {
+                case MethodGroup g:
+                    lua_rawgeti(L, LUA_REGISTRYINDEX, methodsRef);
+                    PushString(L, name);
+                    _env.PushWrappedFunction(L, g.Invoke);
+                    lua_pushvalue(L, -1);
+                    lua_rotate(L, -4, 1);
+                    lua_rawset(L, -3);
+                    lua_pop(L, 1);
+                    return 1;
+                case PropertyInfo p when p.GetMethod is { IsPublic: true } get:
+                    {
+                        var invoker = MethodInvoker.Create(get);
+                        getter = l =>
+                        {
+                            _env.PushValue(l, invoker.Invoke(isStatic ? null : Self(l, name)));
+                            return 1;
+                        };
+                        break;
+                    }
+                case FieldInfo f:
+                    getter = l =>
+                    {
+                        _env.PushValue(l, f.GetValue(isStatic ? null : Self(l, name)));
+                        return 1;
+                    };
+                    break;
+                default:
+                    return 0;
+            }
+            lua_rawgeti(L, LUA_REGISTRYINDEX, gettersRef);
+            PushString(L, name);
+            _env.PushCsFunction(L, getter);
+            lua_rawset(L, -3);
+            lua_pop(L, 1);
+            return getter(L);
+        }
+
+        private int IndexGet(IntPtr L)
+        {
+            var self = Self(L, "[]");
+            var i = ToInteger(L, 2);
+            switch (self)
+            {
+                case Array a:
+                    _env.PushValue(L, a.GetValue(i));
+                    return 1;
+                case IList list when _indexer == null || Type.IsGenericType:
+                    _env.PushValue(L, list[(int)i]);
+                    return 1;
+            }
+            _ = InstanceMembers;
+            if (_indexer == null) return 0;
+            _env.PushValue(L, _indexer.GetValue(self, new object[] { (int)i }));
+            return 1;
+        }
+
+        private int SetInstance(IntPtr L)
+        {
+            if (_opaque)
+                throw new LuaException($"C# object has no writable member '{(lua_type(L, 2) == LUA_TSTRING ? ToStringRaw(L, 2) : "?")}'");
+            var self = Self(L, "field");
+            if (lua_type(L, 2) == LUA_TNUMBER)
+            {
+                var i = (int)ToInteger(L, 2);
+                switch (self)
+                {
+                    case Array a:
+                        a.SetValue(_env.ToType(L, 3, _env.ConvFor(a.GetType().GetElementType()!)), i);
+                        return 0;
+                    case IList list when Type.IsGenericType:
+                        list[i] = _env.ToType(L, 3, _env.ConvFor(Type.GetGenericArguments()[0]));
+                        return 0;
+                }
+                throw new LuaException($"{FriendlyName(Type)} cannot be indexed by number");
+            }
+            var name = lua_type(L, 2) == LUA_TSTRING ? ToStringRaw(L, 2) : "?";
+            switch (FindInstance(name))
+            {
+                case PropertyInfo { SetMethod.IsPublic: true } p:
+                    p.SetValue(self, Convert(L, 3, p.PropertyType, name));
+                    return 0;
+                case FieldInfo { IsInitOnly: false, IsLiteral: false } f:
+                    f.SetValue(self, Convert(L, 3, f.FieldType, name));
+                    return 0;
+            }
+            throw new LuaException($"{(_opaque ? "C# object" : FriendlyName(Type))} has no writable member '{name}'");
+        }
+
+        private object? Convert(IntPtr L, int idx, Type t, string member)
+        {
+            try
+            {
+                return _env.ToType(L, idx, _env.ConvFor(t));
+            }
+            catch (ArgumentException e)
+            {
+                throw new LuaException($"cannot set '{member}': {e.Message}");
+            }
+        }
+
+        private int ToText(IntPtr L)
+        {
+            var o = _opaque ? null : _env.UserDataObject(L, 1);
+            PushString(L, o?.ToString() ?? "C# object");
+            return 1;
+        }
+
+        private int AreEqual(IntPtr L)
+        {
+            var a = _env.UserDataObject(L, 1);
+            var b = _env.UserDataObject(L, 2);
+            lua_pushboolean(L, a != null && (ReferenceEquals(a, b) || a.Equals(b)) ? 1 : 0);
+            return 1;
+        }
+
+        // ---- static side (class table) ----
+
+        public void PushClassTable(IntPtr L)
+        {
+            if (_classRef != 0)
+            {
+                lua_rawgeti(L, LUA_REGISTRYINDEX, _classRef);
+                return;
+            }
+            lua_createtable(L, 0, 0);
+            _staticGettersRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            var top = lua_gettop(L);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _env._classRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _staticGettersRef);
+            _env.PushCsFunction(L, ResolveStatic);
+            _env.PushCsFunction(L, SetStatic);
+            _env.PushCsFunction(L, Construct);
+            PushString(L, FriendlyName(Type));
+            if (lua_pcall(L, 5, 1, 0) != LUA_OK) throw new LuaException("Could not build the class table of " + Type.Name + ": " + ToStringRaw(L, -1));
+            if (Type.IsEnum)
+            {
+                foreach (var name in Enum.GetNames(Type))
+                {
+                    PushString(L, name);
+                    lua_pushinteger(L, System.Convert.ToInt64(Enum.Parse(Type, name), System.Globalization.CultureInfo.InvariantCulture));
+                    lua_rawset(L, -3);
+                }
+                PushString(L, "__CastFrom");
+                _env.PushWrappedFunction(L, CastToEnum);
+                lua_rawset(L, -3);
+            }
+            lua_pushvalue(L, -1);
+            _classRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_settop(L, top + 1);
+        }
+
+        private int CastToEnum(IntPtr L)
+        {
+            var v = _env.ToType(L, 1, _env.ConvFor(Type));
+            _env.PushValue(L, v);
+            return 1;
+        }
+
+        private int ResolveStatic(IntPtr L)
+        {
+            if (lua_type(L, 1) != LUA_TSTRING) return 0;
+            var name = ToStringRaw(L, 1);
+            StaticMembers.TryGetValue(name, out var member);
+            return ResolveMember(L, name, member, _classRef, _staticGettersRef, true);
+        }
+
+        private int SetStatic(IntPtr L)
+        {
+            var name = lua_type(L, 1) == LUA_TSTRING ? ToStringRaw(L, 1) : "?";
+            StaticMembers.TryGetValue(name, out var member);
+            switch (member)
+            {
+                case PropertyInfo { SetMethod.IsPublic: true } p:
+                    p.SetValue(null, Convert(L, 2, p.PropertyType, name));
+                    return 0;
+                case FieldInfo { IsInitOnly: false, IsLiteral: false } f:
+                    f.SetValue(null, Convert(L, 2, f.FieldType, name));
+                    return 0;
+            }
+            throw new LuaException($"{FriendlyName(Type)} has no writable static member '{name}'");
+        }
+
+        private int Construct(IntPtr L)
+        {
+            if (_constructors == null)
+            {
+                var ctors = new List<MethodBase>();
+                if (!Type.IsAbstract && !typeof(Engine.Component).IsAssignableFrom(Type) && !Type.IsEnum)
+                    foreach (var c in Type.GetConstructors())
+                        if (IsCallable(_env, c)) ctors.Add(c);
+                _constructors = new MethodGroup(_env, FriendlyName(Type), ctors, false, Type.IsValueType ? Type : null);
+            }
+            return _constructors.Invoke(L);
+        }
+    }
+}
