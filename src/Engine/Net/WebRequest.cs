@@ -258,7 +258,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, "Request aborted", null);
         }
-        catch (BufferTooLargeException e)
+        catch (CannotKeepException e)
         {
             Finish(WebRequestResult.DataProcessingError, e.Message, null);
         }
@@ -285,16 +285,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             HttpHeaderRules.Apply(message, headers, upload != null ? new ByteArrayContent(upload) : null);
             var client = _checkRedirect != null ? HopClient : Client;
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
             var next = _checkRedirect != null && hop < MaxRedirects ? RedirectTarget(response, uri) : null;
-            if (next == null)
-            {
-                await ReceiveAsync(response, token).ConfigureAwait(false);
-                return;
-            }
-            var refused = _checkRedirect!(next);
+            var refused = next != null ? _checkRedirect!(next) : null;
             if (refused != null)
             {
                 Finish(WebRequestResult.ConnectionError, refused, null);
+                return;
+            }
+            // As the library does, a redirect to another scheme, or from https down to plain http, is not followed: it is the answer.
+            if (next == null || !IsHttp(next) || uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            {
+                await ReceiveAsync(response, token).ConfigureAwait(false);
                 return;
             }
             var code = (int)response.StatusCode;
@@ -307,24 +309,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
     }
 
-    /// <summary>Where a redirect answer leads, as the library would follow it; null when it is no redirect to follow.</summary>
+    /// <summary>Where a redirect answer leads; null when the answer is no redirect.</summary>
     private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
     {
         if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308)) return null;
         var location = response.Headers.Location;
         if (location == null) return null;
-        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
-        if (!IsHttp(next)) return null;
-        // Never from https down to plain http.
-        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) return null;
-        return next;
+        return location.IsAbsoluteUri ? location : new Uri(from, location);
     }
 
     private static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
     private async Task ReceiveAsync(HttpResponseMessage response, CancellationToken token)
     {
-        Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
         var code = (int)response.StatusCode;
         var status = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
         var length = response.Content.Headers.ContentLength;
@@ -352,16 +349,32 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         if (length is { } n) Interlocked.Exchange(ref _expected, n);
         using var hash = _fileHash is { } name ? IncrementalHash.CreateHash(name) : null;
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw CannotKeepException.Unwritable(path, e);
+        }
         var buffer = ArrayPool<byte>.Shared.Rent(FileBufferSize);
         try
         {
-            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (file)
             {
                 int read;
                 while ((read = await source.ReadAsync(buffer.AsMemory(0, FileBufferSize), token).ConfigureAwait(false)) > 0)
                 {
                     hash?.AppendData(buffer, 0, read);
-                    file.Write(buffer, 0, read);
+                    try
+                    {
+                        file.Write(buffer, 0, read);
+                    }
+                    catch (IOException e)
+                    {
+                        throw CannotKeepException.Unwritable(path, e);
+                    }
                     Interlocked.Add(ref _received, read);
                 }
             }
@@ -407,7 +420,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         var limit = _maxDataBytes >= 0 ? Math.Min(_maxDataBytes, Array.MaxLength) : Array.MaxLength;
         if (length is { } n)
         {
-            if (n > limit) throw new BufferTooLargeException(n, _maxDataBytes);
+            if (n > limit) throw CannotKeepException.TooLarge(n, _maxDataBytes);
             Interlocked.Exchange(ref _expected, n);
             var exact = new byte[n];
             var at = 0;
@@ -427,7 +440,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             if (used == buffer.Length)
             {
                 // One byte beyond the limit tells a body over it from one that just fits.
-                if (buffer.Length > limit || buffer.Length >= Array.MaxLength) throw new BufferTooLargeException(-1, _maxDataBytes);
+                if (buffer.Length > limit || buffer.Length >= Array.MaxLength) throw CannotKeepException.TooLarge(-1, _maxDataBytes);
                 Array.Resize(ref buffer, (int)Math.Min(Math.Min(limit + 1, Array.MaxLength), buffer.Length * 2L));
             }
             var read = await source.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
@@ -507,7 +520,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>An answer too large to keep: of <c>size</c> bytes when its length is known (else negative), over <c>limit</c> when the request has one (else negative).</summary>
-    private sealed class BufferTooLargeException(long size, long limit)
-        : Exception("The answer " + (size >= 0 ? "of " + size + " bytes " : "") + "is larger than " + (limit >= 0 ? "the limit of " + limit + " bytes" : "a buffer can hold"));
+    /// <summary>An answer that arrived but cannot be kept: too large, or its file cannot be written.</summary>
+    private sealed class CannotKeepException(string message, Exception? inner = null) : Exception(message, inner)
+    {
+        /// <summary>Of <paramref name="size"/> bytes when its length is known (else negative), over <paramref name="limit"/> when the request has one (else negative).</summary>
+        public static CannotKeepException TooLarge(long size, long limit) =>
+            new("The answer " + (size >= 0 ? "of " + size + " bytes " : "") + "is larger than " + (limit >= 0 ? "the limit of " + limit + " bytes" : "a buffer can hold"));
+
+        public static CannotKeepException Unwritable(string path, Exception e) => new("Cannot write file " + path + ": " + e.Message, e);
+    }
 }

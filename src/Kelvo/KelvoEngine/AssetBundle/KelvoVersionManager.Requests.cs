@@ -10,13 +10,29 @@ namespace Kelvo;
 public partial class KelvoVersionManager
 {
     /// <summary>Why an address may not be used for content (null when it may): https, or plain http to this machine only.</summary>
-    private static string? RefuseAddress(string url)
+    private static string? RefuseAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? RefuseAddress(uri) : "内容服务器地址无效: " + url;
+
+    private static string? RefuseAddress(Uri uri)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "内容服务器地址无效: " + url;
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
         if (uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip)))) return null;
-        return "内容服务器地址必须是 https (http 只用于本机): " + url;
+        return "内容服务器地址必须是 https (http 只用于本机): " + uri.OriginalString;
     }
+
+    /// <summary>A request to the content server: every address a redirect leads to is held to the same rule as the first.</summary>
+    private static WebRequest ToContentServer(WebRequest request)
+    {
+        request.CheckRedirect = RefuseAddress;
+        return request;
+    }
+
+    /// <summary>What a request got, for the log: "{what} 收到 HTTP {status}, {bytes} 字节: {error}".</summary>
+    private static string Received(string what, WebRequest request) =>
+        string.Format("{0} 收到 HTTP {1}, {2} 字节: {3}", what, request.ResponseCode, request.DownloadedBytes, request.Error ?? request.Result.ToString());
+
+    private static double NumberSetting(string name, double fallback) =>
+        double.TryParse(Application.GetSetting(name, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     private static IEnumerator WaitDone(WebRequest request)
     {
@@ -28,32 +44,38 @@ public partial class KelvoVersionManager
         }
     }
 
-    /// <summary>Aborts a request that has received nothing for the stall time-out.</summary>
+    /// <summary>
+    /// Aborts a request that stays below the minimum speed for the stall time-out, as curl's
+    /// low-speed rule does: each period must bring at least the minimum speed times its length in
+    /// bytes (and at least one byte), so neither silence nor a trickle keeps an update waiting.
+    /// </summary>
     private sealed class StallWatch
     {
         private readonly WebRequest _request;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly double _limit;
-        private long _last = -1;
+        private readonly double _minSpeed;
+        private long _periodStart;
 
         public StallWatch(WebRequest request)
         {
             _request = request;
-            _limit = double.TryParse(Application.GetSetting(STALL_TIMEOUT_SETTING, "30"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 30;
+            _limit = NumberSetting(STALL_TIMEOUT_SETTING, 30);
+            _minSpeed = Math.Max(0, NumberSetting(STALL_MIN_SPEED_SETTING, DefaultStallMinSpeed));
         }
 
         public void Check()
         {
-            if (_request.IsDone || _limit <= 0) return;
+            if (_request.IsDone || _limit <= 0 || _clock.Elapsed.TotalSeconds < _limit) return;
             var now = _request.DownloadedBytes;
-            if (now != _last)
+            var got = now - _periodStart;
+            if (got >= Math.Max(1, _minSpeed * _limit))
             {
-                _last = now;
+                _periodStart = now;
                 _clock.Restart();
                 return;
             }
-            if (_clock.Elapsed.TotalSeconds < _limit) return;
-            Log.Warning(string.Format("请求 {0} 秒没有收到数据，放弃: {1}", _limit, _request.Url));
+            Log.Warning(string.Format("请求 {0} 秒内只收到 {1} 字节，低于每秒 {2} 字节，放弃: {3}", _limit, got, _minSpeed, _request.Url));
             _request.Abort();
         }
     }
