@@ -34,72 +34,13 @@ public sealed class DesktopOptions
 
     /// <summary>
     /// Reads "--frames N", "--screenshot PATH", "--screenshot-at N[,N…]", "--size WxH", "--font PATH[#FACE]",
-    /// "--commands" and "--texts PATH"; returns the other arguments.
+    /// "--commands" and "--texts PATH" and returns the other arguments in <paramref name="rest"/>; bad
+    /// values raise one error naming them all.
     /// </summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {
-        var o = new DesktopOptions();
-        rest = new List<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count) throw new ArgumentException("Option " + a + " needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--frames":
-                    o.Frames = PositiveInt(Next(), a);
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Path.GetFullPath(Next());
-                    break;
-                case "--screenshot-at":
-                    foreach (var part in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                        o.ScreenshotFrames.Add(PositiveInt(part, a));
-                    break;
-                case "--commands":
-                    o.Commands = true;
-                    break;
-                case "--texts":
-                    o.TextsPath = Path.GetFullPath(Next());
-                    break;
-                case "--size":
-                {
-                    var v = Next();
-                    var x = v.IndexOf('x');
-                    if (x <= 0) throw new ArgumentException("--size takes WIDTHxHEIGHT, got '" + v + "'");
-                    o.Width = PositiveInt(v[..x], a);
-                    o.Height = PositiveInt(v[(x + 1)..], a);
-                    break;
-                }
-                case "--font":
-                {
-                    var v = Next();
-                    var hash = v.LastIndexOf('#');
-                    if (hash > 0)
-                    {
-                        o.FontFace = int.Parse(v[(hash + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-                        v = v[..hash];
-                    }
-                    o.FontPath = Path.GetFullPath(v);
-                    break;
-                }
-                default:
-                    rest.Add(a);
-                    break;
-            }
-        }
-        return o;
-    }
-
-    private static int PositiveInt(string s, string option)
-    {
-        if (!int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) || v <= 0)
-            throw new ArgumentException(option + " takes a whole number above 0, got '" + s + "'");
-        return v;
+        var line = new DesktopCommandLine();
+        return line.Read(CommandLineRunner.ParseKnown(line.All, args, out rest));
     }
 
     /// <summary>The file of a screenshot taken after a frame: the end one at the path itself, the others beside it with the frame number.</summary>

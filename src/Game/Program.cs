@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Engine;
 using Engine.Desktop;
 using Game.Scenes;
@@ -11,32 +12,37 @@ namespace Game;
 /// </summary>
 public static class Program
 {
-    private const string Usage =
-        "usage: Game [--headless [--realtime]] [--platform android|ios|editor] [--data DIR] [--packaged DIR] [--set KEY=VALUE]\n" +
-        "            [--frames N] [--screenshot PATH] [--screenshot-at N,N…] [--size WxH] [--font PATH[#FACE]]\n" +
-        "            [--commands] [--texts PATH]";
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Main(string[] args)
+    /// <summary>Runs the command line; its usage ("--help") and usage errors go to the given writers.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter usage, TextWriter usageErrors)
     {
-        EngineOptions options;
-        DesktopOptions desktop;
-        bool headless;
-        try
+        var engine = new EngineCommandLine();
+        var desktop = new DesktopCommandLine();
+        var headless = new Option<bool>("--headless")
         {
-            options = EngineOptions.Parse(args, out var rest);
-            desktop = DesktopOptions.Parse(rest, out rest);
-            headless = rest.Remove("--headless");
-            options.RealTime = rest.Remove("--realtime");
-            if (rest.Count > 0) throw new ArgumentException("Unknown argument: " + rest[0]);
+            Description = "Run without a window: print the update's states, end once the Lua host has run --frames frames (120 by default)",
+        };
+        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
+        {
+            HelpName = "Game",
+        };
+        engine.Data.Description += " (by default " + DefaultDataFolder() + ")";
+        foreach (var option in engine.All.Concat(desktop.All)) root.Options.Add(option);
+        var realtime = new Option<bool>("--realtime")
+        {
+            Description = "With --headless: frames paced on the wall clock at the target frame rate, with their real deltas, as on a device",
+        };
+        root.Options.Add(headless);
+        root.Options.Add(realtime);
+        root.SetAction(result =>
+        {
+            var options = engine.Read(result);
             options.PersistentDataPath ??= DefaultDataFolder();
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-        return headless ? RunHeadless(options, desktop) : RunWindow(options, desktop);
+            options.RealTime = result.GetValue(realtime);
+            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result));
+        });
+        return CommandLineRunner.Run(root, args, usage, usageErrors);
     }
 
     /// <summary>
@@ -69,6 +75,7 @@ public static class Program
         VersionUpdateScene.Register();
         SceneManager.LoadScene(VersionUpdateScene.Name);
         host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null, int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         if (box != null)
         {
             host.Step();
@@ -108,6 +115,7 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Window closed after {host.FramesRun} frames");
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         return 0;
     }
 

@@ -37,12 +37,22 @@ public class DesktopOptionsTests
     [InlineData("--frames", "-3", "--frames takes a whole number above 0, got '-3'")]
     [InlineData("--screenshot-at", "4,x", "--screenshot-at takes a whole number above 0, got 'x'")]
     [InlineData("--size", "960", "--size takes WIDTHxHEIGHT, got '960'")]
-    [InlineData("--texts", null, "Option --texts needs a value")]
-    [InlineData("--screenshot", null, "Option --screenshot needs a value")]
+    [InlineData("--font", "/fonts/a.ttc#x", "--font takes PATH[#FACE] with FACE a whole number, got '/fonts/a.ttc#x'")]
+    [InlineData("--texts", null, "Required argument missing for option: '--texts'.")]
+    [InlineData("--screenshot", null, "Required argument missing for option: '--screenshot'.")]
     public void Bad_values_are_refused_with_the_option_named(string option, string? value, string message)
     {
         string[] args = value == null ? [option] : [option, value];
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args, out _));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Every_bad_value_is_named_in_one_error()
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(["--frames", "0", "--size", "9", "--screenshot-at", "2,y"], out _));
+        Assert.Equal(
+            ["--frames takes a whole number above 0, got '0'", "--screenshot-at takes a whole number above 0, got 'y'", "--size takes WIDTHxHEIGHT, got '9'"],
+            e.Message.Split('\n').Order(StringComparer.Ordinal));
     }
 }

@@ -19,40 +19,27 @@ public sealed class BundleOptions
     /// <summary>"Android" or "iOS": the server's platform folder and the manifest bundle's name.</summary>
     public string PlatformFolder => Platform == "ios" ? "iOS" : "Android";
 
-    public static BundleOptions Parse(string[] args)
-    {
-        var o = new BundleOptions();
-        var positional = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ToolException("Option " + a + " needs a value");
-            switch (a)
-            {
-                case "--game": o.Game = Next(); break;
-                case "--version": o.Version = Next(); break;
-                case "--platform": o.Platform = Next(); break;
-                case "--packaged": o.Packaged = Next(); break;
-                case "--date": o.Date = Next(); break;
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new ToolException("Unknown option " + a);
-                    positional.Add(a);
-                    break;
-            }
-        }
-        if (positional.Count != 2) throw new ToolException("bundle needs CONTENT and OUT folders");
-        o.Content = positional[0];
-        o.Out = positional[1];
-        o.Validate();
-        return o;
-    }
-
+    /// <summary>Raises the first of <see cref="Errors"/>.</summary>
     public void Validate()
     {
-        if (Platform is not ("android" or "ios")) throw new ToolException("--platform must be android or ios, got '" + Platform + "'");
-        if (Game.Length == 0 || Game is "." or ".." || Game.IndexOfAny(['/', '\\', ':']) >= 0 || Game.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-            throw new ToolException("--game must be one plain folder name, got '" + Game + "'");
-        var probe = new KelvoVersionInfo { version = Version };
+        foreach (var error in Errors()) throw new ToolException(error);
+    }
+
+    /// <summary>What is wrong with these options, one text for each option that is.</summary>
+    public IEnumerable<string> Errors() =>
+        new[] { PlatformError(Platform), GameError(Game), VersionError(Version), ContentError(Content) }.OfType<string>();
+
+    public static string? PlatformError(string platform) =>
+        platform is "android" or "ios" ? null : "--platform must be android or ios, got '" + platform + "'";
+
+    public static string? GameError(string game) =>
+        game.Length == 0 || game is "." or ".." || game.IndexOfAny(['/', '\\', ':']) >= 0 || game.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            ? "--game must be one plain folder name, got '" + game + "'"
+            : null;
+
+    public static string? VersionError(string version)
+    {
+        var probe = new KelvoVersionInfo { version = version };
         try
         {
             probe.GetVersionLong();
@@ -60,12 +47,14 @@ public sealed class BundleOptions
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            throw new ToolException("--version must be numbers joined by '.', at least three (such as 1.0.3), got '" + Version + "'");
+            return "--version must be numbers joined by '.', at least three (such as 1.0.3), got '" + version + "'";
         }
-        if (Version.Split('.').Any(p => p.Length == 0 || !p.All(char.IsAsciiDigit)))
-            throw new ToolException("--version must be numbers joined by '.', got '" + Version + "'");
-        if (!Directory.Exists(Content)) throw new ToolException("No such content folder: " + Content);
+        return version.Split('.').Any(p => p.Length == 0 || !p.All(char.IsAsciiDigit))
+            ? "--version must be numbers joined by '.', got '" + version + "'"
+            : null;
     }
+
+    public static string? ContentError(string content) => Directory.Exists(content) ? null : "No such content folder: " + content;
 }
 
 /// <summary>What a build wrote.</summary>

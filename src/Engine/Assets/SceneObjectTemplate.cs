@@ -20,6 +20,8 @@ namespace Engine;
 /// A field value is plain JSON converted to the member's type (vectors and colours as arrays), or
 /// {"$asset": PATH} for an asset, or {"$object": PATH} for an object of the tree ("" is the root,
 /// otherwise child names joined by '/'); a component-typed member receives that object's component.
+/// Lists and records of such references are written as arrays and objects of the same values, for
+/// example a bridge's links: "Links": [ { "Name": "title", "Widget": { "$object": "Title" } } ].
 /// New components fit the same form: any public field or settable property can be named.
 /// </summary>
 public sealed class SceneObjectTemplate : Asset
@@ -115,16 +117,17 @@ public sealed class SceneObjectTemplate : Asset
         }
     }
 
-    private static void SetMember(object target, string member, JToken value, SceneObject root, Func<string, Type, object?>? assets)
+    private static void SetMember(object target, string member, JToken value, SceneObject root, Func<string, Type, object?>? assets, string? where = null)
     {
         var type = target.GetType();
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         var f = type.GetField(member, flags);
         var p = f == null ? type.GetProperty(member, flags) : null;
+        var name = (where ?? type.Name) + "." + member;
         if (f == null && (p == null || !p.CanWrite || p.SetMethod?.IsPublic != true))
-            throw new InvalidDataException("Object template: " + type.Name + " has no settable member '" + member + "'");
+            throw new InvalidDataException("Object template: " + (where ?? type.Name) + " has no settable member '" + member + "'");
         var memberType = f?.FieldType ?? p!.PropertyType;
-        var converted = Convert(value, memberType, root, assets, type.Name + "." + member);
+        var converted = Convert(value, memberType, root, assets, name);
         if (f != null) f.SetValue(target, converted);
         else p!.SetValue(target, converted);
     }
@@ -148,6 +151,22 @@ public sealed class SceneObjectTemplate : Asset
                 return t.SceneObject.GetComponent(type) ?? throw new InvalidDataException("Object template: " + where + ": object '" + path + "' has no " + type.Name);
             throw new InvalidDataException("Object template: " + where + " is not an object or component member");
         }
+        if (value is JArray items && ListElementType(type) is { } element && MayHoldReferences(element))
+        {
+            var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+            for (var i = 0; i < items.Count; i++) list.Add(Convert(items[i], element, root, assets, where + "[" + i + "]"));
+            if (!type.IsArray) return type.IsInstanceOfType(list) ? list : Activator.CreateInstance(type, list);
+            var array = Array.CreateInstance(element, list.Count);
+            list.CopyTo(array, 0);
+            return array;
+        }
+        if (value is JObject record && IsPlainRecord(type) && MayHoldReferences(type))
+        {
+            var instance = Activator.CreateInstance(type)!;
+            foreach (var (member, memberValue) in record)
+                if (memberValue != null) SetMember(instance, member, memberValue, root, assets, where);
+            return instance;
+        }
         try
         {
             if (type == typeof(Vector2)) return V2(value.ToObject<float[]>()!);
@@ -164,6 +183,46 @@ public sealed class SceneObjectTemplate : Asset
         {
             throw new InvalidDataException("Object template: value " + value.ToString(Formatting.None) + " does not fit " + where + " (" + type.Name + ")", e);
         }
+    }
+
+    /// <summary>The element type of a list or one-dimensional array member, or null.</summary>
+    private static Type? ListElementType(Type type)
+    {
+        if (type.IsArray) return type.GetArrayRank() == 1 ? type.GetElementType() : null;
+        if (!type.IsGenericType) return null;
+        var def = type.GetGenericTypeDefinition();
+        return def == typeof(List<>) || def == typeof(IList<>) || def == typeof(IReadOnlyList<>) || def == typeof(IEnumerable<>)
+            ? type.GetGenericArguments()[0]
+            : null;
+    }
+
+    /// <summary>A class with a public constructor without parameters whose members templates set one by one.</summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && type != typeof(string) && !typeof(EngineObject).IsAssignableFrom(type) &&
+        type.GetConstructor(Type.EmptyTypes) != null;
+
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
+
+    /// <summary>
+    /// Whether values of the type may hold references to objects of the tree or to assets (scene
+    /// objects, components, assets, sprites, or records and lists of them); other values are read as plain JSON.
+    /// </summary>
+    private static bool MayHoldReferences(Type type) => HoldsReferences.GetOrAdd(type, static t => Check(t, new HashSet<Type>()));
+
+    private static bool Check(Type t, HashSet<Type> seen)
+    {
+        if (typeof(EngineObject).IsAssignableFrom(t)) return true;
+        // engine assets that are not engine objects (sprites, textures, clips)
+        if (t.IsClass && t.Assembly == typeof(EngineObject).Assembly && t.GetConstructor(Type.EmptyTypes) == null) return true;
+        if (!seen.Add(t)) return false;
+        if (ListElementType(t) is { } element) return Check(element, seen);
+        if (!IsPlainRecord(t)) return false;
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        foreach (var f in t.GetFields(flags))
+            if (Check(f.FieldType, seen)) return true;
+        foreach (var p in t.GetProperties(flags))
+            if (p.CanWrite && Check(p.PropertyType, seen)) return true;
+        return false;
     }
 
     private static Vector2 V2(float[] a) => a.Length == 2 ? new Vector2(a[0], a[1]) : throw new InvalidDataException("a 2D vector needs 2 numbers");

@@ -125,7 +125,7 @@ public sealed class AudioSource : ScriptComponent
         src.Clip = clip;
         src.Volume = volume;
         src.Play();
-        o.AddComponent<DestroyAfter>().Seconds = clip.Length;
+        EngineObject.Destroy(o, clip.Length);
         return src;
     }
 
@@ -158,17 +158,4 @@ public sealed class AudioSource : ScriptComponent
         f(o);
         return 0;
     });
-
-    /// <summary>Destroys its object after a time in game seconds.</summary>
-    internal sealed class DestroyAfter : ScriptComponent
-    {
-        public float Seconds { get; set; }
-        private float _elapsed;
-
-        protected override void Update()
-        {
-            _elapsed += Engine.Time.DeltaTime;
-            if (_elapsed >= Seconds) Destroy(SceneObject);
-        }
-    }
 }

@@ -42,6 +42,17 @@ public abstract class EngineObject
         EngineRuntime.Current.RequestDestroy(target);
     }
 
+    /// <summary>
+    /// Destroys an object or component <paramref name="delaySeconds"/> seconds of game time from now,
+    /// at the end of the frame in which that time is reached; 0 or less is the end of this frame.
+    /// </summary>
+    public static void Destroy(EngineObject? target, float delaySeconds)
+    {
+        if (!IsAlive(target)) return;
+        if (!(delaySeconds > 0)) EngineRuntime.Current.RequestDestroy(target);
+        else EngineRuntime.Current.RequestDestroyAt(target, Time.GameTime + delaySeconds);
+    }
+
     /// <summary>Destroys an object or component at once, running its destruction steps.</summary>
     public static void DestroyImmediate(EngineObject? target)
     {

@@ -18,6 +18,7 @@ public sealed class EngineRuntime
     private readonly List<ScriptComponent> _startQueue = new();
     private readonly List<Routine> _routines = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<Action> _systems = new();
     private (string Name, Action Builder)? _pendingScene;
     private long _nextOrder;
@@ -100,6 +101,7 @@ public sealed class EngineRuntime
             RunRoutines();
             RunSystems();
             RunUpdates(late: true);
+            QueueDueDestroys();
             RunDestroys();
         }
         finally
@@ -187,6 +189,22 @@ public sealed class EngineRuntime
         }
         _destroyQueue.Add(target);
         if (!InFrame) RunDestroys();
+    }
+
+    /// <summary>Asks for a destruction at the end of the first frame whose game time reaches <paramref name="due"/>.</summary>
+    internal void RequestDestroyAt(EngineObject target, double due) => _delayedDestroys.Add((target, due));
+
+    private void QueueDueDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Time.GameTime;
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (due > now && !target.IsDestroyed) continue;
+            _delayedDestroys.RemoveAt(i--);
+            if (!target.IsDestroyed) RequestDestroy(target);
+        }
     }
 
     private void RunDestroys()

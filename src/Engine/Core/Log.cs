@@ -16,7 +16,8 @@ public enum LogType
 public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
 /// <summary>
-/// The engine log. Every message carries a stack trace. Two hooks see it:
+/// The engine log. Errors, assertions and exceptions carry a stack trace; info lines and warnings an
+/// empty one. Two hooks see every message:
 /// <see cref="MessageReceived"/> gets the messages logged on the main thread, and
 /// <see cref="MessageReceivedThreaded"/> gets every message, from any thread, the main thread's included.
 /// A failing hook never stops logging.
@@ -60,12 +61,14 @@ public static class Log
         Emit(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, trace);
     }
 
-    /// <summary>Logs a message of the given kind with the caller's stack trace.</summary>
+    /// <summary>Logs a message of the given kind (an error or an assertion with the caller's stack trace).</summary>
     public static void Write(LogType type, string message) => Write(type, message, 1);
 
     private static void Write(LogType type, string message, int skipFrames)
     {
-        var trace = new StackTrace(skipFrames + 1, false).ToString();
+        // Only errors and assertions are worth the cost of a stack trace (an exception brings its own);
+        // an info line or a warning is delivered with none.
+        var trace = type is LogType.Error or LogType.Assert ? new StackTrace(skipFrames + 1, false).ToString() : "";
         Emit(type, message, trace);
     }
 

@@ -41,47 +41,13 @@ public sealed class EngineOptions
     /// <summary>The default packaged folder: "Packaged" beside the program.</summary>
     public static string DefaultPackagedPath => Path.Combine(AppContext.BaseDirectory, "Packaged");
 
-    /// <summary>Reads "--platform android|ios|editor", "--data DIR", "--packaged DIR" and "--set KEY=VALUE"; returns the rest.</summary>
+    /// <summary>
+    /// Reads "--platform android|ios|editor", "--data DIR", "--packaged DIR" and "--set KEY=VALUE" and
+    /// returns the other arguments in <paramref name="rest"/>; bad values raise one error naming them all.
+    /// </summary>
     public static EngineOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {
-        var options = new EngineOptions();
-        rest = new List<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count) throw new ArgumentException("Option " + a + " needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--platform":
-                    options.Platform = Next() switch
-                    {
-                        "android" => Platform.Android,
-                        "ios" => Platform.IOS,
-                        "editor" => Platform.Editor,
-                        var other => throw new ArgumentException("Unknown platform '" + other + "': use android, ios or editor"),
-                    };
-                    break;
-                case "--data":
-                    options.PersistentDataPath = Path.GetFullPath(Next());
-                    break;
-                case "--packaged":
-                    options.StreamingAssetsPath = Path.GetFullPath(Next());
-                    break;
-                case "--set":
-                    var kv = Next();
-                    var eq = kv.IndexOf('=');
-                    if (eq <= 0) throw new ArgumentException("--set takes KEY=VALUE, got '" + kv + "'");
-                    options.Settings[kv[..eq]] = kv[(eq + 1)..];
-                    break;
-                default:
-                    rest.Add(a);
-                    break;
-            }
-        }
-        return options;
+        var line = new EngineCommandLine();
+        return line.Read(CommandLineRunner.ParseKnown(line.All, args, out rest));
     }
 }

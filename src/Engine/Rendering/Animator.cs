@@ -13,6 +13,9 @@ public sealed class Animator : ScriptComponent
 
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state machine played: its states and their clips.</summary>
+    public RuntimeAnimatorController? RuntimeAnimatorController { get; set; }
+
     /// <summary>The state last played, "" before any.</summary>
     public string CurrentState { get; private set; } = "";
 

@@ -1,26 +1,29 @@
 namespace Engine.UI;
 
+/// <summary>A listener of a UI event without arguments (a button's click, for example).</summary>
+public delegate void UIAction();
+
 /// <summary>A list of listeners without arguments (a button's click, for example).</summary>
 public class UIEvent
 {
-    private readonly List<Action> _listeners = new();
+    private readonly List<UIAction> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(UIAction listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(UIAction listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls every listener in the order added; a failing listener is logged and the others still run.</summary>
     public void Invoke()
     {
-        foreach (var l in _listeners.ToArray()) EngineRuntime.Guard(l);
+        foreach (var l in _listeners.ToArray()) EngineRuntime.Guard(() => l());
     }
 }
 

@@ -29,6 +29,5 @@ internal static class UIMath
         return output;
     }
 
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+    public static bool Approximately(float a, float b) => Mathf.Approximately(a, b);
 }

@@ -24,9 +24,10 @@ public static class VersionUpdateScene
 
     public static void Register() => SceneManager.Register(Name, () => Build());
 
-    /// <summary>Creates the scene's objects; the update screen's component, its widgets and the boot driver.</summary>
+    /// <summary>Creates the scene's objects: the launch's logger, the update screen's component, its widgets and the boot driver.</summary>
     public static KelvoVersionManagerUI Build()
     {
+        LaunchLogObjects.Create();
         var canvasObj = new SceneObject("VersionUpdateUI", true);
         canvasObj.AddComponent<Canvas>();
         var scaler = canvasObj.AddComponent<CanvasScaler>();

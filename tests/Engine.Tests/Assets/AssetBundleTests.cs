@@ -187,8 +187,17 @@ public class TemplateProbe : ScriptComponent
     public Image? target;
     public SceneObject? other;
     public Sprite? picture;
+    public List<NamedRef> named = new();
 
-    protected override void Awake() => Seen.Add($"{Name}:{count}:{(target != null)}:{picture?.Name}");
+    protected override void Awake() => Seen.Add($"{Name}:{count}:{(target != null)}:{picture?.Name}:{named.Count}");
+}
+
+/// <summary>A record of references, as components keep lists of named widgets.</summary>
+public class NamedRef
+{
+    public string? label;
+    public SceneObject? obj;
+    public Image? image;
 }
 
 public class SceneObjectTemplateTests
@@ -197,7 +206,9 @@ public class SceneObjectTemplateTests
     { "name": "Root", "rect": true, "anchorMin": [0,0], "anchorMax": [1,1], "sizeDelta": [-10,-20],
       "components": [ { "type": "Engine.Tests.Assets.TemplateProbe",
                         "fields": { "count": 3, "offset": [1,2], "tint": [1,0,0], "target": { "$object": "Bar/Fill" },
-                                    "other": { "$object": "Hidden" }, "picture": { "$asset": "Images/x" } } } ],
+                                    "other": { "$object": "Hidden" }, "picture": { "$asset": "Images/x" },
+                                    "named": [ { "label": "fill", "obj": { "$object": "Bar/Fill" }, "image": { "$object": "Bar/Fill" } },
+                                               { "label": "self", "obj": { "$object": "" } }, { "label": "empty" } ] } } ],
       "children": [
         { "name": "Bar", "rect": true, "children": [
             { "name": "Fill", "rect": true, "components": [ { "type": "Image", "fields": { "FillAmount": 0.25 } } ] } ] },
@@ -227,7 +238,10 @@ public class SceneObjectTemplateTests
         Assert.False(probe.other!.ActiveSelf);
         Assert.Equal(new Vector3(2, 2, 2), probe.other.Transform.LocalScale);
         Assert.Same(sprite, probe.picture);
-        Assert.Equal(new[] { "Root:3:True:x" }, TemplateProbe.Seen);
+        Assert.Equal(new[] { "Root:3:True:x:3" }, TemplateProbe.Seen);
+        Assert.Equal(new[] { "fill", "self", "empty" }, probe.named.Select(n => n.label));
+        Assert.Equal(new[] { root.Transform.Find("Bar/Fill")!.SceneObject, root, null }, probe.named.Select(n => n.obj));
+        Assert.Same(probe.target, probe.named[0].image);
 
         var second = template.Instantiate();
         Assert.NotSame(root, second);
@@ -239,6 +253,8 @@ public class SceneObjectTemplateTests
     [InlineData("""{"name":"A","components":[{"type":"Image","fields":{"Nope":1}}]}""", "no settable member")]
     [InlineData("""{"name":"A","components":[{"type":"Image","fields":{"FillAmount":"half"}}]}""", "does not fit")]
     [InlineData("""{"name":"A","components":[{"type":"Engine.Tests.Assets.TemplateProbe","fields":{"target":{"$object":"Gone"}}}]}""", "not in the tree")]
+    [InlineData("""{"name":"A","components":[{"type":"Engine.Tests.Assets.TemplateProbe","fields":{"named":[{"obj":{"$object":"Gone"}}]}}]}""", "TemplateProbe.named[0].obj names object 'Gone'")]
+    [InlineData("""{"name":"A","components":[{"type":"Engine.Tests.Assets.TemplateProbe","fields":{"named":[{"nope":1}]}}]}""", "TemplateProbe.named[0] has no settable member 'nope'")]
     [InlineData("""{"name":"A","children":[{"name":"B","children":[{"name":"C","rect":true,"anchorMin":[1]}]}]}""", "2D vector")]
     [InlineData("""{"name":"A","children":[{"name":"B","localScale":[1,2,3,4]}]}""", "3D vector")]
     public void Bad_templates_raise_a_clear_error_and_leave_nothing_behind(string json, string reason)

@@ -108,7 +108,6 @@ public class ApplicationTests
         Assert.Equal(new[] { "on main", "on worker" }, all);
         var entry = t.Logs.Single(l => l.Message == "on main");
         Assert.Equal(LogType.Log, entry.Type);
-        Assert.Contains("ApplicationTests", entry.Trace);
     }
 
     [Fact]

@@ -140,6 +140,29 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_delayed_destruction_happens_at_the_end_of_the_frame_whose_game_time_reaches_it()
+    {
+        using var t = new TestHost();
+        var late = new SceneObject("Late");
+        var now = new SceneObject("Now");
+        var part = new SceneObject("Part").AddComponent<Probe>();
+        EngineObject.Destroy(late, 2f);
+        EngineObject.Destroy(now, 0f);
+        EngineObject.Destroy(part, 1f);
+        t.Step(1f);
+        Assert.False(late.IsDestroyed);
+        Assert.True(now.IsDestroyed);
+        Assert.True(part.IsDestroyed);
+        Assert.False(part.SceneObject.IsDestroyed);
+        Time.TimeScale = 0.5f;
+        t.Step(1f);
+        Assert.False(late.IsDestroyed);
+        t.Step(1f);
+        Assert.True(late.IsDestroyed);
+        Assert.Contains("Part:OnDestroy", Probe.Journal);
+    }
+
+    [Fact]
     public void Lookups_find_derived_types_on_self_ancestors_and_active_descendants()
     {
         using var t = new TestHost();

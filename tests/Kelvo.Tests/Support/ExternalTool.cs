@@ -1,13 +1,21 @@
 using System.Diagnostics;
+using Tests;
 
 namespace Kelvo.Tests.Support;
 
 /// <summary>Runs a command-line tool installed on the machine (see .ci/apt-packages) and returns its output.</summary>
 public static class ExternalTool
 {
+    /// <summary>The Debian package of each tool the tests run.</summary>
+    private static readonly Dictionary<string, string> Packages = new()
+    {
+        ["openssl"] = "openssl",
+        ["flatc"] = "flatbuffers-compiler",
+    };
+
     public static byte[] Run(string tool, IEnumerable<string> args, byte[]? stdin = null, string? workingDirectory = null)
     {
-        var info = new ProcessStartInfo(tool)
+        var info = new ProcessStartInfo(OutsideTool.Locate(tool, Packages[tool]))
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -23,7 +31,7 @@ public static class ExternalTool
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException("'" + tool + "' is not installed (the CI installs it from .ci/apt-packages): " + e.Message);
+            throw new InvalidOperationException(OutsideTool.NotInstalled(tool, Packages[tool]) + ": " + e.Message);
         }
         using (process)
         {

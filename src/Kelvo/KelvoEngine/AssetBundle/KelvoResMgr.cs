@@ -15,6 +15,7 @@ public interface IKelvoResAgent
 /// Requests go to the bundle agent, created and initialised on first use; that first use must come
 /// after the update has put the bundles in place.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public class KelvoResMgr : KelvoSingleton<KelvoResMgr>
 {
     private IKelvoResAgent? resAgent;

@@ -8,6 +8,7 @@ namespace Kelvo;
 /// It shows what the version manager sends through the event queue; the widget references are set
 /// in the scene. After the update the game's scripts take it over and close it.
 /// </summary>
+[Kelvo.Lua.LuaExport]
 public class KelvoVersionManagerUI : ScriptComponent
 {
     public static KelvoVersionManagerUI? Inst;

@@ -9,7 +9,8 @@ namespace Kelvo;
 /// AES under the password the scripts give to <see cref="Init"/>. Before <see cref="Init"/> the file
 /// "_data" is plain. Besides the keyed values it reads and writes the whole file as raw text or bytes
 /// through the same encryption, and reads and writes plain byte files of the data folder.
-/// Main thread only.
+/// Main thread only. The file names scripts pass lead only inside the writable data folder (the
+/// binding checks them); framework code may name any file.
 /// </summary>
 public static class KelvoLocalSave
 {
@@ -31,7 +32,7 @@ public static class KelvoLocalSave
     /// Selects the save file and turns AES on under <paramref name="key"/>; <paramref name="encrypt"/> is
     /// not read: once this has run, files are always encrypted.
     /// </summary>
-    public static void Init(bool encrypt, string key, string dataFile)
+    public static void Init(bool encrypt, string key, [SandboxedPath] string dataFile)
     {
         DATA_FILE = dataFile;
         saveSetting = new SaveSettings(SaveEncryption.Aes, key);
@@ -131,14 +132,14 @@ public static class KelvoLocalSave
     public static void SaveRawString(string str) => SaveRawBytes(new UTF8Encoding(false).GetBytes(str));
 
     /// <summary>Writes <paramref name="str"/> as the whole content of another file of the data folder, encrypted under <paramref name="key"/>.</summary>
-    public static void SaveRawStringWithKeyAndFile(string str, string dataFile, string key) =>
+    public static void SaveRawStringWithKeyAndFile(string str, [SandboxedPath] string dataFile, string key) =>
         SaveRawBytesWithkeyAndFile(new UTF8Encoding(false).GetBytes(str), dataFile, key);
 
-    public static void SaveRawBytesWithkeyAndFile(byte[] bytes, string dataFile, string key) =>
+    public static void SaveRawBytesWithkeyAndFile(byte[] bytes, [SandboxedPath] string dataFile, string key) =>
         SaveStore.SaveRawBytes(bytes, Path.Combine(Application.PersistentDataPath, dataFile), new SaveSettings(SaveEncryption.Aes, key));
 
     /// <summary>Plain read of a file of the writable data folder; null on any failure.</summary>
-    public static byte[]? LoadBytesFromPersistentPath(string fileName)
+    public static byte[]? LoadBytesFromPersistentPath([SandboxedPath] string fileName)
     {
         try
         {
@@ -155,7 +156,7 @@ public static class KelvoLocalSave
     }
 
     /// <summary>Plain write of a file of the writable data folder; failures raise.</summary>
-    public static void WriteBytesToPersistentPath(string fileName, byte[] bytes)
+    public static void WriteBytesToPersistentPath([SandboxedPath] string fileName, byte[] bytes)
     {
         var path = Path.Combine(Application.PersistentDataPath, fileName);
         File.WriteAllBytes(path, bytes);

@@ -1,5 +1,7 @@
+using System.Collections;
 using Engine;
 using Engine.UI;
+using Plugins.Clipboard;
 using Plugins.TextGradient;
 using Plugins.TextTyper;
 
@@ -7,7 +9,8 @@ namespace Kelvo;
 
 /// <summary>
 /// What scripts can see besides the classes that carry the export mark: the listed classes,
-/// the callback signatures script functions are turned into, and members kept out.
+/// the callback signatures a script function may become when it is handed to framework or engine
+/// code (no other), and members kept out.
 /// </summary>
 public static class LuaGenConfig
 {
@@ -16,19 +19,22 @@ public static class LuaGenConfig
         typeof(object),
         typeof(EngineObject), typeof(SceneObject), typeof(Component), typeof(ScriptComponent),
         typeof(Transform), typeof(RectTransform),
-        typeof(Vector2), typeof(Vector3), typeof(Color),
-        typeof(Time), typeof(Log), typeof(Preferences),
-        typeof(Animator), typeof(AudioClip), typeof(SpriteRenderer), typeof(Camera),
+        typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color), typeof(Color32),
+        typeof(Time), typeof(Mathf), typeof(Log), typeof(Preferences), typeof(Resources), typeof(TextAsset),
+        typeof(Keyframe), typeof(AnimationCurve), typeof(AnimationClip), typeof(Animator), typeof(RuntimeAnimatorController),
+        typeof(AudioClip), typeof(SpriteRenderer), typeof(Camera),
         typeof(Image), typeof(Text), typeof(RawImage), typeof(Button), typeof(LayoutElement), typeof(Mask), typeof(AspectRatioFitter),
         typeof(PointerEventData), typeof(UIEvent),
-        typeof(List<int>), typeof(List<string>),
+        typeof(List<int>), typeof(List<string>), typeof(IntList), typeof(StringList),
+        typeof(FileSystem),
         typeof(Action<string>), typeof(Action<bool>), typeof(Action<int>), typeof(Action<long>), typeof(Action<float>),
         typeof(Action<int, SceneObject>),
-        typeof(TextTyper), typeof(UITextGradient),
+        typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
         typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GrayscaleController),
         typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData),
     };
 
+    /// <summary>The only callback types a script function converts to, in this order.</summary>
     public static List<Type> CallbackTypes = new()
     {
         typeof(Action),
@@ -45,8 +51,15 @@ public static class LuaGenConfig
         typeof(Action<string, string>),
         typeof(Action<PointerEventData>),
         typeof(Action<int, SceneObject>),
-        typeof(System.Collections.IEnumerator),
+        typeof(UIAction),
+        typeof(IEnumerator),
     };
 
+    /// <summary>
+    /// Members kept out of the scripts' reach: the declaring type's full name, the member's name,
+    /// then the full names of the parameter types when only one overload is meant. The engine here
+    /// has no editor-only or other-platform members, so the list is empty; members of the framework
+    /// are kept out with the exclusion mark instead.
+    /// </summary>
     public static List<List<string>> BlackList = new();
 }

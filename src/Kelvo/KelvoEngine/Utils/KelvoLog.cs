@@ -14,7 +14,13 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
 
     private object? _locker;
     private Thread? _writeFileThread;
-    private readonly StringBuilder _messages;
+    private StringBuilder _messages;
+
+    /// <summary>The batch the writer thread is writing: swapped with <see cref="_messages"/> under the lock, written outside it.</summary>
+    private StringBuilder _writing = new();
+
+    /// <summary>Guards the file: the writer's writes and the close, so logging threads never wait on file I/O.</summary>
+    private readonly object _fileLock = new();
     private const string _splitLine = "---------------------------------------------------------------------------------------------------------------------";
 
     /// <summary>The full path of this launch's log file.</summary>
@@ -96,6 +102,11 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
         lock (locker)
         {
             _messages.Clear();
+            Monitor.PulseAll(locker);
+        }
+        // A batch being written finishes first; one taken but not yet written is discarded (see Write).
+        lock (_fileLock)
+        {
             try
             {
                 _writer?.Close();
@@ -104,7 +115,6 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
             {
                 // The file is gone or full, or its writer already failed; there is nothing left to keep.
             }
-            Monitor.PulseAll(locker);
         }
         var thread = _writeFileThread;
         // A caller that holds the lock itself (a hook inside an entry) cannot wait for the writer.
@@ -133,27 +143,41 @@ public class KelvoLog : KelvoSingleton<KelvoLog>
         Exception? failure = null;
         while (_runing)
         {
+            StringBuilder batch;
             lock (locker)
             {
                 while (_messages.Length == 0 && _runing) Monitor.Wait(locker);
                 if (!_runing) return;
+                // Take the whole buffer and leave an empty one: loggers append to it while this batch is written.
+                batch = _messages;
+                _messages = _writing;
+                _writing = batch;
+            }
+            lock (_fileLock)
+            {
+                // Closed while the batch was taken: pending text is discarded, not written.
+                if (!_runing) return;
                 try
                 {
                     // One write of the whole batch, flushed at once.
-                    foreach (var chunk in _messages.GetChunks()) _writer!.Write(chunk.Span);
+                    foreach (var chunk in batch.GetChunks()) _writer!.Write(chunk.Span);
                     _writer!.Flush();
-                    _messages.Clear();
                 }
                 catch (Exception e)
                 {
                     // Whatever the failure, it ends logging; raised on this thread it would end the process.
                     _runing = false;
-                    _messages.Clear();
                     failure = e;
                 }
             }
+            batch.Clear();
+            if (failure != null)
+            {
+                lock (locker) _messages.Clear();
+                break;
+            }
             // A short pause after each batch lets quick messages gather into the next batch instead of
-            // waking the writer (and making the loggers wait for it) once a message.
+            // waking the writer once a message.
             if (_runing) Thread.Sleep(BatchPauseMs);
         }
         if (failure != null)

@@ -147,7 +147,7 @@ public static partial class KelvoUtils
     /// <paramref name="destDirName"/>, optionally with its subfolders and with every extension
     /// replaced by <paramref name="newExt"/>. Never overwrites: an existing target raises and ends the copy.
     /// </summary>
-    public static void DirectoryCopy(string sourceDirName, string destDirName, bool copySubDirs, string? newExt = null)
+    public static void DirectoryCopy([SandboxedPath] string sourceDirName, [SandboxedPath] string destDirName, bool copySubDirs, string? newExt = null)
     {
         var dir = new DirectoryInfo(sourceDirName);
         if (!dir.Exists)
@@ -175,7 +175,7 @@ public static partial class KelvoUtils
     /// read (other readers may hold it open), so read-only files hash like any other; every failure is
     /// raised as "GetMD5HashFromFile() fail,error:" followed by its own message.
     /// </summary>
-    public static string GetMD5HashFromFile(string fileName)
+    public static string GetMD5HashFromFile([SandboxedPath] string fileName)
     {
         try
         {

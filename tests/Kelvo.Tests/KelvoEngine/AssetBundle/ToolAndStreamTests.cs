@@ -179,25 +179,41 @@ public class BundleToolTests : IDisposable
         Assert.False(Directory.Exists(o.Out));
     }
 
-    [Fact]
-    public void The_command_line_reports_bad_arguments_with_exit_code_one()
+    private static (int Code, string Out, string Err) RunTool(params string[] args)
     {
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            Assert.Equal(1, Kelvo.Tool.Program.Main(new[] { "bundle", "a" }));
-            Assert.Equal(1, Kelvo.Tool.Program.Main(new[] { "frobnicate" }));
-            Assert.Equal(1, Kelvo.Tool.Program.Main(new[] { "serve", Path.Combine(_dir, "none") }));
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-        Assert.Contains("kelvo: bundle needs CONTENT and OUT folders", err.ToString());
-        Assert.Contains("kelvo: Unknown command 'frobnicate'", err.ToString());
-        Assert.Contains("No such folder to serve", err.ToString());
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var code = Kelvo.Tool.Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void The_command_line_reports_every_usage_error_at_once_with_exit_code_two_and_failed_work_with_one()
+    {
+        var (code, _, err) = RunTool("bundle", "a", "--version", "1.2", "--platform", "windows", "--game", "../up");
+        Assert.Equal(2, code);
+        foreach (var expected in new[]
+                 {
+                     "kelvo: --version must be numbers joined by '.'", "kelvo: --platform must be android or ios, got 'windows'",
+                     "kelvo: --game must be one plain folder name, got '../up'", "kelvo: No such content folder: a",
+                     "'OUT'", "Run 'kelvo bundle --help' for usage.",
+                 })
+            Assert.Contains(expected, err);
+        Assert.Equal(2, RunTool("frobnicate").Code);
+        Assert.Equal(2, RunTool("serve", _dir, "--port", "70000").Code);
+        (code, _, err) = RunTool("serve", Path.Combine(_dir, "none"));
+        Assert.Equal(1, code);
+        Assert.Contains("kelvo: No such folder to serve", err);
+    }
+
+    [Theory]
+    [InlineData("kelvo [command] [options]", "--help")]
+    [InlineData("kelvo bundle <CONTENT> <OUT> [options]", "bundle", "--help")]
+    [InlineData("kelvo serve <DIR> [options]", "serve", "-h")]
+    public void Every_command_prints_its_usage_on_help(string usage, params string[] args)
+    {
+        var (code, output, _) = RunTool(args);
+        Assert.Equal(0, code);
+        Assert.Contains(usage, output);
     }
 
     [Fact]

@@ -286,6 +286,50 @@ public sealed class KelvoLogTests : IDisposable
         log.Close();
     }
 
+    /// <summary>A file whose writes wait until the test lets them through, as a slow or stalled device would.</summary>
+    private sealed class StalledStream : MemoryStream
+    {
+        public readonly ManualResetEventSlim Entered = new();
+        public readonly ManualResetEventSlim Release = new();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Entered.Set();
+            Release.Wait(TimeSpan.FromSeconds(30));
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+    }
+
+    [Fact]
+    public void Threads_that_log_never_wait_for_the_file_to_be_written()
+    {
+        var log = StartLogger();
+        WaitForMarker(log, "ok");
+        var stalled = new StalledStream();
+        var writerField = typeof(KelvoLog).GetField("_writer", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        lock (Field<object>(log, "_fileLock"))
+            writerField.SetValue(log, new StreamWriter(stalled, new System.Text.UTF8Encoding(false)) { AutoFlush = false });
+        log.Log("first", "", LogType.Log);
+        Assert.True(stalled.Entered.Wait(TimeSpan.FromSeconds(10)), "the writer never started the batch");
+        // The writer is inside a file write now; appending must not wait for it.
+        var others = new Thread(() =>
+        {
+            for (var i = 0; i < 100; i++) log.Log("while stalled " + i, "", i % 10 == 0 ? LogType.Error : LogType.Log);
+        });
+        others.Start();
+        var returned = others.Join(TimeSpan.FromSeconds(10));
+        stalled.Release.Set();
+        Assert.True(returned, "logging waited on the file write");
+        var sw = Stopwatch.StartNew();
+        while (!System.Text.Encoding.UTF8.GetString(stalled.ToArray()).Contains("while stalled 99") && sw.ElapsedMilliseconds < 10_000) Thread.Sleep(2);
+        var text = System.Text.Encoding.UTF8.GetString(stalled.ToArray());
+        Assert.Contains("\tfirst\n", text);
+        Assert.True(text.IndexOf("while stalled 0", StringComparison.Ordinal) < text.IndexOf("while stalled 99", StringComparison.Ordinal), text);
+        log.Close();
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_created_leaves_the_launch_without_a_log()
     {
