@@ -52,6 +52,8 @@ public static class Program
     /// </summary>
     private static int RunHeadless(EngineOptions options, DesktopOptions desktop)
     {
+        // A real run without a window: time-outs and waits follow the wall clock, not the frames.
+        options.SimulatedClock = false;
         using var host = new HeadlessHost(options);
         RunInMainThread.Inst.InitInstance();
         var config = AppConfig.Inst;

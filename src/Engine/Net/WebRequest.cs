@@ -508,17 +508,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (_sent) throw new InvalidOperationException("The request has already been sent: " + Url);
     }
 
-    private static HttpClient CreateClient(bool autoRedirect) => new(new SocketsHttpHandler
+    private static HttpClient CreateClient(bool autoRedirect)
     {
-        AllowAutoRedirect = autoRedirect,
-        MaxAutomaticRedirections = MaxRedirects,
-        AutomaticDecompression = DecompressionMethods.None,
-        UseCookies = false,
-        ConnectTimeout = Timeout.InfiniteTimeSpan,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        var handler = HttpTransport.CreateHandler();
+        handler.AllowAutoRedirect = autoRedirect;
+        handler.MaxAutomaticRedirections = MaxRedirects;
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
 
     /// <summary>An answer that arrived but cannot be kept: too large, or its file cannot be written.</summary>
     private sealed class CannotKeepException(string message, Exception? inner = null) : Exception(message, inner)

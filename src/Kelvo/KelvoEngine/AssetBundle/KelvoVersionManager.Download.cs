@@ -36,7 +36,7 @@ public partial class KelvoVersionManager
             string? localMd5;
             try
             {
-                localMd5 = GetLocalBundleMD5(b.bundle_name!);
+                localMd5 = BundleFiles.KeptMD5(b.bundle_name!);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -64,8 +64,8 @@ public partial class KelvoVersionManager
             }
             // The body goes to a file of its own beside the bundle and takes the bundle's place only
             // once its MD5 is the entry's, so a bad answer never becomes a bundle.
-            var path = Application.PersistentDataPath + "/" + b.bundle_name;
-            var temp = path + ".new";
+            var path = BundleFiles.KeptPath(b.bundle_name!);
+            var temp = BundleFiles.DownloadPath(b.bundle_name!);
             var request = ToContentServer(WebRequest.GetToFile(url, temp, HashAlgorithmName.MD5));
             request.Send();
             var stall = new StallWatch(request);

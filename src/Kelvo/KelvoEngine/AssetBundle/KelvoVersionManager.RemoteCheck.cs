@@ -152,7 +152,7 @@ public partial class KelvoVersionManager
             try
             {
                 foreach (var b in remote.bundles ?? new List<VersionBundleInfo>())
-                    if (!Matches(GetLocalBundleMD5(b.bundle_name!), b.md5)) list.Add(b);
+                    if (!Matches(BundleFiles.KeptMD5(b.bundle_name!), b.md5)) list.Add(b);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

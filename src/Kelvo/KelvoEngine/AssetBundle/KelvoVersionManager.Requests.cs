@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using IPAddress = System.Net.IPAddress;
 using Engine;
@@ -46,16 +45,18 @@ public partial class KelvoVersionManager
 
     /// <summary>
     /// Aborts a request that stays below the minimum speed for the stall time-out, as curl's
-    /// low-speed rule does: each period must bring at least the minimum speed times its length in
-    /// bytes (and at least one byte), so neither silence nor a trickle keeps an update waiting.
+    /// low-speed rule does: each period, measured on the engine's clock, must bring at least the
+    /// minimum speed times its length in bytes (and at least one byte), so neither silence nor a
+    /// trickle keeps an update waiting.
     /// </summary>
     private sealed class StallWatch
     {
         private readonly WebRequest _request;
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _since = Time.RealtimeSinceStartupAsDouble;
         private readonly double _limit;
         private readonly double _minSpeed;
         private long _periodStart;
+        private bool _aborted;
 
         public StallWatch(WebRequest request)
         {
@@ -66,16 +67,18 @@ public partial class KelvoVersionManager
 
         public void Check()
         {
-            if (_request.IsDone || _limit <= 0 || _clock.Elapsed.TotalSeconds < _limit) return;
+            // An abort ends the transfer on its own thread; the request is given up once.
+            if (_request.IsDone || _limit <= 0 || _aborted || Time.RealtimeSinceStartupAsDouble - _since < _limit) return;
             var now = _request.DownloadedBytes;
             var got = now - _periodStart;
             if (got >= Math.Max(1, _minSpeed * _limit))
             {
                 _periodStart = now;
-                _clock.Restart();
+                _since = Time.RealtimeSinceStartupAsDouble;
                 return;
             }
             Log.Warning(string.Format("请求 {0} 秒内只收到 {1} 字节，低于每秒 {2} 字节，放弃: {3}", _limit, got, _minSpeed, _request.Url));
+            _aborted = true;
             _request.Abort();
         }
     }

@@ -183,10 +183,33 @@ public class FaultServerTests
         w.Start();
         w.RunToEnd();
         Assert.Equal((bundle ? DownloadBox : CheckBox, "重试"), w.LastBox);
-        Assert.Contains(w.Host.AllMessages, m => m.StartsWith("请求 1 秒内只收到 ") && m.Contains("低于每秒 1024 字节，放弃: "));
+        Assert.Contains(w.Host.AllMessages, m => m.StartsWith("请求 15 秒内只收到 ") && m.Contains("低于每秒 1024 字节，放弃: "));
         w.Press();
         w.RunToEnd();
         AssertEnd(w, remote);
+    }
+
+    [Fact]
+    public void The_stall_time_out_runs_on_the_headless_clock()
+    {
+        var (w, _) = Updating();
+        using var _w = w;
+        w.Faults[w.RemoteVersionPath] = Once(async ctx =>
+        {
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), ctx.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        w.Start();
+        // Frames of a whole second each: 15 seconds pass on the host's clock in a fraction of a second of
+        // real time, and the silent request is given up after them, once.
+        Assert.True(w.Host.Host.RunUntil(() => w.Boxes.Count > 0, 400, TimeSpan.FromSeconds(10), delta: 1f, realSleepMs: 1), string.Join("\n", w.Host.AllMessages));
+        Assert.Equal((CheckBox, "重试"), w.LastBox);
+        Assert.Single(w.Host.AllMessages, m => m.StartsWith("请求 15 秒内只收到 0 字节，低于每秒 1024 字节，放弃: "));
     }
 
     [Theory]

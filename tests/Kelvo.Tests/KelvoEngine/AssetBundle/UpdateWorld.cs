@@ -75,7 +75,9 @@ public sealed class UpdateWorld : IDisposable
         {
             o.PersistentDataPath = Data;
             o.Settings[KelvoVersionManager.REMOTE_URL_SETTING] = Server.BaseUrl;
-            o.Settings[KelvoVersionManager.STALL_TIMEOUT_SETTING] = "1";
+            // On the headless clock, which runs ahead of the wall clock: 15 seconds of it are about one
+            // second of real time at the pace of RunUntil, the margin a loopback request gets.
+            o.Settings[KelvoVersionManager.STALL_TIMEOUT_SETTING] = "15";
             configure?.Invoke(o);
         }, Packaged);
         var events = KelvoEventManager.Inst;
