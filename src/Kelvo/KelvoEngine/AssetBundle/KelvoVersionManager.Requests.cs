@@ -5,18 +5,18 @@ using Engine;
 
 namespace Kelvo;
 
-/// <summary>The content server's requests: the address rule, the wait for a request and its stall watch.</summary>
+/// <summary>The content server's requests: the address rule, the wait for a request, its stall watch and its failure log.</summary>
 public partial class KelvoVersionManager
 {
     /// <summary>Why an address may not be used for content (null when it may): https, or plain http to this machine only.</summary>
     private static string? RefuseAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? RefuseAddress(uri) : "内容服务器地址无效: " + url;
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? RefuseAddress(uri) : "内容服务器地址无效: " + LogAddress.Of(url);
 
     private static string? RefuseAddress(Uri uri)
     {
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
         if (uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip)))) return null;
-        return "内容服务器地址必须是 https (http 只用于本机): " + uri.OriginalString;
+        return "内容服务器地址必须是 https (http 只用于本机): " + LogAddress.Of(uri.OriginalString);
     }
 
     /// <summary>A request to the content server: every address a redirect leads to is held to the same rule as the first.</summary>
@@ -25,10 +25,6 @@ public partial class KelvoVersionManager
         request.CheckRedirect = RefuseAddress;
         return request;
     }
-
-    /// <summary>What a request got, for the log: "{what} 收到 HTTP {status}, {bytes} 字节: {error}".</summary>
-    private static string Received(string what, WebRequest request) =>
-        string.Format("{0} 收到 HTTP {1}, {2} 字节: {3}", what, request.ResponseCode, request.DownloadedBytes, request.Error ?? request.Result.ToString());
 
     private static double NumberSetting(string name, double fallback) =>
         double.TryParse(Application.GetSetting(name, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
@@ -77,10 +73,24 @@ public partial class KelvoVersionManager
                 _since = Time.RealtimeSinceStartupAsDouble;
                 return;
             }
-            Log.Warning(string.Format("请求 {0} 秒内只收到 {1} 字节，低于每秒 {2} 字节，放弃: {3}", _limit, got, _minSpeed, _request.Url));
+            Log.Warning(string.Format("请求 {0} 秒内只收到 {1} 字节，低于每秒 {2} 字节，放弃: {3}", _limit, got, _minSpeed, LogAddress.Of(_request.Url)));
             _aborted = true;
-            _request.Abort();
+            _request.Abort(string.Format(CultureInfo.InvariantCulture, "stalled: {0} bytes in {1} s, below {2} bytes/s", got, _limit, _minSpeed));
         }
+    }
+
+    /// <summary>
+    /// Logs, beside the step's own message, what the failed request itself says: its cause (refused
+    /// connection, name not resolved, TLS failure, status, stall…), what arrived (status and bytes)
+    /// and its address, as the log shows addresses.
+    /// </summary>
+    private static void LogRequestFailure(WebRequest request)
+    {
+        var cause = request.IsDone
+            ? request.Cause ?? "status " + request.ResponseCode
+            : Application.InternetReachability == NetworkReachability.NotReachable ? "no network" : "not finished";
+        var detail = request.IsDone && request.Error != null && request.Error != cause ? " (" + request.Error + ")" : "";
+        Log.Error(string.Format("请求失败: {0}{1}, 收到 HTTP {2}, {3} 字节, 地址: {4}", cause, detail, request.ResponseCode, request.DownloadedBytes, LogAddress.Of(request.Url)));
     }
 
     private static bool Failing(WebRequest request) =>

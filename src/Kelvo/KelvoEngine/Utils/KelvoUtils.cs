@@ -107,7 +107,7 @@ public static partial class KelvoUtils
         }
         catch (Exception)
         {
-            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", jsonStr, typeof(T).FullName));
+            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", LogText.Cut(jsonStr), typeof(T).FullName));
             return default;
         }
     }
