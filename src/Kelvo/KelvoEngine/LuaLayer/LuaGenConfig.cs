@@ -32,6 +32,7 @@ public static class LuaGenConfig
         typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
         typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GrayscaleController),
         typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData),
+        typeof(InkStoryManager),
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>
@@ -53,6 +54,10 @@ public static class LuaGenConfig
         typeof(Action<int, SceneObject>),
         typeof(UIAction),
         typeof(IEnumerator),
+        typeof(InkStoryManager.GET_INT_VALUE_FUNC),
+        typeof(InkStoryManager.GET_STRING_VALUE_FUNC),
+        typeof(InkStoryManager.GET_FLOAT_VALUE_FUNC),
+        typeof(InkStoryManager.GET_VALUE_FUNC),
     };
 
     /// <summary>
