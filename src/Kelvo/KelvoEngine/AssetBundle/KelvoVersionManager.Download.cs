@@ -52,7 +52,7 @@ public partial class KelvoVersionManager
                 continue;
             }
             var url = string.Format("{0}/{1}/{2}/Versions/{3}/{4}", REMOTE_URL, GAME_IDENTIFER, BundleFiles.PlatformFolder, info.remoteVersionInfo?.version, b.bundle_name);
-            Log.Info(string.Format("开始更新Bundle: {0}", url));
+            Log.Info(string.Format("开始更新Bundle: {0}", LogAddress.Of(url)));
             var refused = RefuseAddress(url);
             if (refused != null)
             {
@@ -101,6 +101,7 @@ public partial class KelvoVersionManager
             }
             else
             {
+                LogRequestFailure(request);
                 Log.Error(string.Format("{0} 下载出错: {1}", b.bundle_name, request.Result));
                 callback?.Invoke(false);
                 request.Dispose();

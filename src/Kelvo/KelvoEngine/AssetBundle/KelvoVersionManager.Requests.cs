@@ -11,10 +11,10 @@ public partial class KelvoVersionManager
     /// <summary>Why an address may not be used for content (null when it may): https, or plain http to this machine only.</summary>
     private static string? RefuseAddress(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "内容服务器地址无效: " + url;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "内容服务器地址无效: " + LogAddress.Of(url);
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
         if (uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip)))) return null;
-        return "内容服务器地址必须是 https (http 只用于本机): " + url;
+        return "内容服务器地址必须是 https (http 只用于本机): " + LogAddress.Of(url);
     }
 
     private static IEnumerator WaitDone(WebRequest request)
@@ -54,10 +54,23 @@ public partial class KelvoVersionManager
                 return;
             }
             if (Time.RealtimeSinceStartupAsDouble - _since < _limit) return;
-            Log.Warning(string.Format("请求 {0} 秒没有收到数据，放弃: {1}", _limit, _request.Url));
+            Log.Warning(string.Format("请求 {0} 秒没有收到数据，放弃: {1}", _limit, LogAddress.Of(_request.Url)));
             _aborted = true;
-            _request.Abort();
+            _request.Abort(string.Format(CultureInfo.InvariantCulture, "stalled: nothing received for {0} s", _limit));
         }
+    }
+
+    /// <summary>
+    /// Logs, beside the step's own message, what the failed request itself says: its cause (refused
+    /// connection, name not resolved, TLS failure, status, stall…) and its address, as the log shows addresses.
+    /// </summary>
+    private static void LogRequestFailure(WebRequest request)
+    {
+        var cause = request.IsDone
+            ? request.Cause
+            : Application.InternetReachability == NetworkReachability.NotReachable ? "no network" : "not finished";
+        var detail = request.IsDone && request.Error != null && request.Error != cause ? " (" + request.Error + ")" : "";
+        Log.Error(string.Format("请求失败: {0}{1}, 地址: {2}", cause, detail, LogAddress.Of(request.Url)));
     }
 
     private static bool Failing(WebRequest request) =>

@@ -52,7 +52,7 @@ public partial class KelvoVersionManager
                 return;
             }
             var text = File.ReadAllText(IN_VERSION_FILE_PATH);
-            Log.Info(string.Format("Text: {0}", text));
+            Log.Info(string.Format("Text: {0}", LogText.Cut(text)));
             var info = ParseChecked(text);
             if (info == null) return;
             var list = info.bundles ?? new List<VersionBundleInfo>();
@@ -146,6 +146,7 @@ public partial class KelvoVersionManager
                 }
                 else
                 {
+                    LogRequestFailure(copy);
                     Log.Error(string.Format("本地Bundle下载失败: {0}, {1}", copy.Result, src));
                     copied = false;
                 }

@@ -51,7 +51,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("反序列化网络数据失败: {0}\n URL: {1}", e, url));
+            Log.Error(string.Format("反序列化网络数据失败: {0}\n URL: {1}", e, LogAddress.Of(url)));
             return default;
         }
     }
@@ -216,7 +216,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         ArgumentNullException.ThrowIfNull(url);
         var uri = new Uri(url, UriKind.Absolute);
         if (uri.IsFile && !url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
-            throw new UriFormatException("Invalid URI: not an absolute URL: " + url);
+            throw new UriFormatException("Invalid URI: not an absolute URL: " + LogAddress.Of(url));
         return uri;
     }
 }

@@ -11,27 +11,9 @@ public class FaultServerTests
     private const string DownloadBox = "资源下载失败，请检查网络连接！";
     private const string RepairBox = "资源有错误，请修复客户端！";
 
-    /// <summary>A fault that applies to the first request only.</summary>
-    private static Func<HttpContext, Task<bool>> Once(Func<HttpContext, Task> fault)
-    {
-        var used = 0;
-        return async ctx =>
-        {
-            if (Interlocked.Increment(ref used) > 1) return false;
-            await fault(ctx);
-            return true;
-        };
-    }
+    private static Func<HttpContext, Task<bool>> Once(Func<HttpContext, Task> fault) => UpdateWorld.Once(fault);
 
-    private static (UpdateWorld World, BundleSet Remote) Updating(string channel = "Official")
-    {
-        var w = new UpdateWorld(channel: channel);
-        var kept = BundleSet.Numbered("1.24.3", 3, size: 40_000);
-        w.Keep(kept);
-        var remote = kept.With("1.24.4", "b2", BundleSet.Bytes(40_000, 42));
-        w.Publish(remote);
-        return (w, remote);
-    }
+    private static (UpdateWorld World, BundleSet Remote) Updating(string channel = "Official") => UpdateWorld.Updating(channel);
 
     private static void AssertEnd(UpdateWorld w, BundleSet expected)
     {
