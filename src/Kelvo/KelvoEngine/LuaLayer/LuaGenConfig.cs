@@ -31,7 +31,7 @@ public static class LuaGenConfig
         typeof(Action<int, SceneObject>),
         typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
         typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GrayscaleController),
-        typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData),
+        typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData), typeof(TypeTextComponent), typeof(UIPointHandler),
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>
