@@ -49,9 +49,13 @@ public abstract class EngineHost : IDisposable
         Application.SetMainThread();
         if (SynchronizationContext.Current != Runtime.Context) SynchronizationContext.SetSynchronizationContext(Runtime.Context);
         _simulated += d;
+        BeforeFrame();
         Runtime.RunFrame(d);
         AfterFrame();
     }
+
+    /// <summary>Work before each frame (the headless host queues its scripted keys here).</summary>
+    protected virtual void BeforeFrame() { }
 
     /// <summary>Work after each frame (the desktop host draws here).</summary>
     protected virtual void AfterFrame() { }
@@ -79,6 +83,11 @@ public abstract class EngineHost : IDisposable
 public sealed class HeadlessHost : EngineHost
 {
     public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions()) { }
+
+    /// <summary>The keyboard of this host: key changes for the next frame or timed by frame number.</summary>
+    public ScriptedInput Keys { get; } = new();
+
+    protected override void BeforeFrame() => Keys.BeforeFrame(Time.FrameCount + 1);
 
     public void RunFrames(int count, float? delta = null)
     {
