@@ -311,7 +311,7 @@ internal sealed class DesktopWindow : Game
             }
             // The listing first, the picture last, each complete once it has its name: whoever sees
             // the picture can read both.
-            if (_renderer != null) WriteWhole(Path.ChangeExtension(path, ".txt"), _renderer.DescribeTexts());
+            if (_renderer != null) AtomicFile.WriteAllLines(Path.ChangeExtension(path, ".txt"), _renderer.DescribeTexts());
             PngFile.Write(path, w, h, bytes);
             Log.Info("Screenshot written: " + path);
         }
@@ -319,13 +319,6 @@ internal sealed class DesktopWindow : Game
         {
             Log.Error("Screenshot failed (" + path + "): " + e.Message);
         }
-    }
-
-    private static void WriteWhole(string path, IEnumerable<string> lines)
-    {
-        var tmp = path + ".tmp";
-        File.WriteAllLines(tmp, lines);
-        File.Move(tmp, path, true);
     }
 
     protected override void Dispose(bool disposing)

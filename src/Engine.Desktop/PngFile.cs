@@ -8,11 +8,8 @@ public static class PngFile
 {
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = File.Create(tmp)) Write(fs, width, height, rgba);
-        File.Move(tmp, path, true);
+        var pixels = rgba.ToArray();
+        AtomicFile.Write(path, stream => Write(stream, width, height, pixels));
     }
 
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)

@@ -7,8 +7,8 @@ using Kelvo;
 namespace Game;
 
 /// <summary>
-/// The desktop stand-in for the phone app. By default it opens a window and runs the "VersionUpdate"
-/// scene in it; --headless boots without a window for machines without a display.
+/// The desktop stand-in for the phone app. By default it opens a window and starts the game in it
+/// from the login scene; --headless boots without a window for machines without a display.
 /// </summary>
 public static class Program
 {
@@ -40,12 +40,14 @@ public static class Program
     }
 
     /// <summary>
-    /// Boots the "VersionUpdate" scene without a window: prints the update's states as they come,
-    /// runs until the Lua host has started (then the given number of frames more, 120 by default)
-    /// or the update stops in a message box.
+    /// Boots without a window from the login scene: prints the update's states as they come, runs
+    /// until the Lua host has started (then the given number of frames more, 120 by default), the
+    /// update stops in a message box, or the login waits for a player's click.
     /// </summary>
     private static int RunHeadless(EngineOptions options, DesktopOptions desktop)
     {
+        // A real run without a window: time-outs and waits follow the wall clock, not the frames.
+        options.SimulatedClock = false;
         using var host = new HeadlessHost(options);
         RunInMainThread.Inst.InitInstance();
         var config = AppConfig.Inst;
@@ -66,10 +68,18 @@ public static class Program
             lastState = state;
         });
         events.RegisterEvent(EventID.Event_OnVersionMsgBox, (_, p) => box = (p as OnVersionMsgBoxParam)?.msg ?? "");
-        VersionUpdateScene.Register();
-        SceneManager.LoadScene(VersionUpdateScene.Name);
-        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null, int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        RegisterScenes();
+        SceneManager.LoadScene(LoginScene.Name);
+        var waiting = false;
+        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
         if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
+        if (waiting)
+        {
+            Console.Error.WriteLine("The login waits for the player (no account is held): run in the window to sign in on the stand-in panel, " +
+                                    "or hold one with --set TapTapHeldUser=true (TapTap), --set KuaiBaoHeldUser=true (KuaiBao)");
+            return 1;
+        }
+        Console.WriteLine($"Signed in: {GlobalLoginData.Platform} {GlobalLoginData.PlayerName}");
         if (box != null)
         {
             host.Step();
@@ -97,8 +107,8 @@ public static class Program
         desktop.Title = "Zorvaine";
         using var host = new DesktopHost(options, desktop);
         RunInMainThread.Inst.InitInstance();
-        VersionUpdateScene.Register();
-        SceneManager.LoadScene(VersionUpdateScene.Name);
+        RegisterScenes();
+        SceneManager.LoadScene(LoginScene.Name);
         try
         {
             host.Run();
@@ -111,6 +121,12 @@ public static class Program
         Console.WriteLine($"Window closed after {host.FramesRun} frames");
         if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         return 0;
+    }
+
+    private static void RegisterScenes()
+    {
+        LoginScene.Register();
+        VersionUpdateScene.Register();
     }
 
     private static string DefaultDataFolder() =>

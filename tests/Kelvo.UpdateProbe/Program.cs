@@ -23,6 +23,8 @@ public static class Program
         }
         var options = EngineOptions.Parse(list, out _);
         options.ConsoleLog = false;
+        // A launch as the phone makes it: time-outs and waits in real time.
+        options.SimulatedClock = false;
         var gate = new object();
         using var host = new HeadlessHost(options);
         Log.MessageReceivedThreaded += (message, _, _) =>

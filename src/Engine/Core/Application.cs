@@ -85,7 +85,7 @@ public static class Application
     public static void OpenURL(string url)
     {
         lock (Opened) Opened.Add(url);
-        Log.Info("OpenURL: " + url);
+        Log.Info("OpenURL: " + LogAddress.Of(url));
         UrlOpener?.Invoke(url);
     }
 

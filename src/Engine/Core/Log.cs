@@ -20,7 +20,8 @@ public delegate void LogCallback(string condition, string stackTrace, LogType ty
 /// empty one. Two hooks see every message:
 /// <see cref="MessageReceived"/> gets the messages logged on the main thread, and
 /// <see cref="MessageReceivedThreaded"/> gets every message, from any thread, the main thread's included.
-/// A failing hook never stops logging.
+/// A failing hook never stops logging. Addresses in a message lose their user part and query string
+/// (<see cref="LogAddress"/>).
 /// </summary>
 public static class Log
 {
@@ -81,6 +82,9 @@ public static class Log
 
     private static void Emit(LogType type, string message, string trace)
     {
+        // No line of the log shows an address's user part or query string (they carry tokens and keys).
+        message = LogAddress.Scrub(message);
+        trace = LogAddress.Scrub(trace);
         if (ConsoleOutput && Severity(type) >= Severity(ConsoleLevel)) WriteConsole(type, message, trace);
         if (Application.IsMainThread) Deliver(MessageReceived, message, trace, type);
         Deliver(MessageReceivedThreaded, message, trace, type);

@@ -33,13 +33,26 @@ public static class Time
         }
     }
 
-    internal static Func<double> RealClock { get; set; } = () => 0;
+    private static long _startTimestamp = TimeProvider.System.GetTimestamp();
+
+    /// <summary>
+    /// The engine's clock, for real time and the calendar: the host's (on the headless host, one that
+    /// advances by the frames' deltas; see <see cref="HeadlessClock"/>), the system's before a host starts.
+    /// </summary>
+    public static TimeProvider Clock { get; private set; } = TimeProvider.System;
 
     /// <summary>Real seconds since the app started, read now (not at the frame's start).</summary>
-    public static float RealtimeSinceStartup => (float)RealClock();
+    public static float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
 
     /// <summary>Real seconds since start with full precision.</summary>
-    public static double RealtimeSinceStartupAsDouble => RealClock();
+    public static double RealtimeSinceStartupAsDouble => (Clock.GetTimestamp() - _startTimestamp) / (double)Clock.TimestampFrequency;
+
+    /// <summary>Makes <paramref name="clock"/> the engine's clock; real time starts again from 0.</summary>
+    internal static void UseClock(TimeProvider clock)
+    {
+        Clock = clock;
+        _startTimestamp = clock.GetTimestamp();
+    }
 
     private static void Reset()
     {
@@ -49,6 +62,6 @@ public static class Time
         GameTime = 0;
         UnscaledTime = 0;
         FrameCount = 0;
-        RealClock = () => 0;
+        UseClock(TimeProvider.System);
     }
 }

@@ -11,8 +11,7 @@ namespace Engine;
 public abstract class EngineHost : IDisposable
 {
     private readonly SynchronizationContext? _previousContext;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _simulated;
+    private readonly HeadlessClock? _headlessClock;
     private bool _disposed;
 
     protected EngineHost(EngineOptions options)
@@ -30,7 +29,8 @@ public abstract class EngineHost : IDisposable
         Screen.Height = options.ScreenHeight;
         Directory.CreateDirectory(Application.PersistentDataPath);
         Application.LoadSettings(options.Settings);
-        Time.RealClock = options.SimulatedClock ? () => _simulated : () => _clock.Elapsed.TotalSeconds;
+        _headlessClock = options.SimulatedClock ? new HeadlessClock() : null;
+        Time.UseClock(_headlessClock ?? TimeProvider.System);
         Runtime = new EngineRuntime();
         EngineRuntime.SetCurrent(Runtime);
         _previousContext = SynchronizationContext.Current;
@@ -48,7 +48,7 @@ public abstract class EngineHost : IDisposable
         var d = delta ?? Options.FixedDelta;
         Application.SetMainThread();
         if (SynchronizationContext.Current != Runtime.Context) SynchronizationContext.SetSynchronizationContext(Runtime.Context);
-        _simulated += d;
+        _headlessClock?.Advance(d);
         BeforeFrame();
         Runtime.RunFrame(d);
         AfterFrame();

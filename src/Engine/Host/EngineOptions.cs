@@ -23,7 +23,7 @@ public sealed class EngineOptions
     /// <summary>The delta of a frame when a step gives none.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
 
-    /// <summary>When true (headless default), real time advances by the frames' deltas, not the wall clock.</summary>
+    /// <summary>When true (headless default), the engine's clock advances by the frames' deltas, not with the wall clock.</summary>
     public bool SimulatedClock { get; set; } = true;
 
     /// <summary>Whether log messages also go to the console.</summary>

@@ -175,14 +175,7 @@ public sealed class HttpRequest : IDisposable
     private static string ErrorText(Exception? e) =>
         HttpRequestFailedException.ErrorPrefix + (e != null ? e.Message + "\n" + e.StackTrace : "No Exception");
 
-    private static SocketsHttpHandler CreateHandler() => new()
-    {
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.None,
-        UseCookies = false,
-        ConnectTimeout = System.Threading.Timeout.InfiniteTimeSpan,
-        ConnectCallback = ConnectAsync,
-    };
+    private static SocketsHttpHandler CreateHandler() => HttpTransport.CreateHandler(ConnectAsync);
 
     /// <summary>Opens the connection under the connection time-out; the request time-out waits meanwhile.</summary>
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)

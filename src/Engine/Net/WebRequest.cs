@@ -29,13 +29,7 @@ public enum WebRequestResult
 /// </summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.None,
-        UseCookies = false,
-        ConnectTimeout = Timeout.InfiniteTimeSpan,
-    })
+    private static readonly HttpClient Client = new(HttpTransport.CreateHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -54,6 +48,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private string? _text;
     private WebRequestResult _result = WebRequestResult.InProgress;
     private string? _error;
+    private Exception? _failure;
+    private string? _abortReason;
     private long _responseCode;
 
     private WebRequest(string url, string method, byte[]? upload)
@@ -124,6 +120,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>A description of the failure; null on success or while running.</summary>
     public string? Error => _done ? _error : null;
 
+    /// <summary>
+    /// Why the request did not succeed, in words a user can act on: "connection refused", "name not
+    /// resolved", "TLS failure", "status 404", the reason it was aborted with…; null on success or
+    /// while running. See <see cref="WebRequestCause"/>.
+    /// </summary>
+    public string? Cause => _done ? WebRequestCause.Of(_result, ResponseCode, _error, _failure, _abortReason) : null;
+
     /// <summary>The HTTP status of the answer (0 when there was none, and for packaged files).</summary>
     public long ResponseCode => Interlocked.Read(ref _responseCode);
 
@@ -163,6 +166,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             if (!_done || _data == null) return null;
             return _text ??= Decode(_data);
         }
+    }
+
+    /// <summary>Ends a running transfer as <see cref="Abort()"/> does, with <paramref name="reason"/> as its <see cref="Cause"/>.</summary>
+    public void Abort(string reason)
+    {
+        _abortReason ??= reason;
+        Abort();
     }
 
     /// <summary>Ends a running transfer: it is done with a connection error "Request aborted".</summary>
@@ -207,6 +217,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
         catch (Exception e)
         {
+            _failure = e;
             Finish(WebRequestResult.ConnectionError, Describe(e), null);
         }
     }

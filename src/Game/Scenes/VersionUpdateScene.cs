@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Kelvo;
+using static Game.Scenes.SceneParts;
 
 namespace Game.Scenes;
 
@@ -28,13 +29,7 @@ public static class VersionUpdateScene
     public static KelvoVersionManagerUI Build()
     {
         LaunchLogObjects.Create();
-        var canvasObj = new SceneObject("VersionUpdateUI", true);
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 1;
-        canvasObj.AddComponent<GraphicRaycaster>();
+        var canvasObj = SceneParts.Canvas("VersionUpdateUI");
         var root = canvasObj.Transform;
 
         Stretch(Node("Background", root)).SceneObject.AddComponent<Image>().Color = Backdrop;
@@ -75,33 +70,5 @@ public static class VersionUpdateScene
 
         new SceneObject("KelvoLuaGameStarter").AddComponent<KelvoLuaGameStarter>();
         return ui;
-    }
-
-    private static RectTransform Node(string name, Transform parent, Vector2? pos = null, Vector2? size = null)
-    {
-        var r = (RectTransform)new SceneObject(name, true).Transform;
-        r.SetParent(parent, false);
-        r.AnchoredPosition = pos ?? Vector2.zero;
-        r.SizeDelta = size ?? new Vector2(100, 100);
-        return r;
-    }
-
-    private static RectTransform Stretch(RectTransform r)
-    {
-        r.AnchorMin = Vector2.zero;
-        r.AnchorMax = Vector2.one;
-        r.AnchoredPosition = Vector2.zero;
-        r.SizeDelta = Vector2.zero;
-        return r;
-    }
-
-    private static Text Label(RectTransform r, int size, Color color, TextAnchor alignment)
-    {
-        var t = r.SceneObject.AddComponent<Text>();
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
     }
 }

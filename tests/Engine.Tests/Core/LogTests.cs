@@ -42,4 +42,14 @@ public sealed class LogTests : IDisposable
         if (traced) Assert.Contains(nameof(LogFromHere), trace);
         else Assert.Equal("", trace);
     }
+
+    [Fact]
+    public void No_hook_sees_an_address_user_part_or_query_in_a_message_or_a_trace()
+    {
+        Log.Warning("GET https://user:t0ken@cdn.example.com/v.json?sig=k3y failed");
+        Log.Exception(new InvalidOperationException("outer", new IOException("reading https://t0ken@h/x?sig=k3y")));
+        Assert.Equal("GET https://cdn.example.com/v.json failed", _host.Logs[0].Message);
+        Assert.Contains("reading https://h/x", _host.Logs[1].Trace);
+        Assert.DoesNotContain(_host.Logs, l => (l.Message + l.Trace).Contains("t0ken") || (l.Message + l.Trace).Contains("k3y"));
+    }
 }

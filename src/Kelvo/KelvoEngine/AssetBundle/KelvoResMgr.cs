@@ -180,7 +180,7 @@ public class KelvoReleaseAssetBundleManager : IKelvoResAgent
     {
         var key = bundleName.GetHashCode();
         if (_bundles.TryGetValue(key, out var loaded)) return loaded;
-        var path = Path.Combine(Application.PersistentDataPath, string.Format("Bundles/{0}", bundleName));
+        var path = BundleFiles.KeptPathOfManifestName(bundleName);
         Log.Info(string.Format(">>>> 加载Bundle: {0}", path));
         var bundle = AssetBundle.LoadFromFile(path);
         if (bundle != null) _bundles[key] = bundle;

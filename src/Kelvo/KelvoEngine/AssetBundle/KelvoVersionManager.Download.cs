@@ -35,7 +35,7 @@ public partial class KelvoVersionManager
             string? localMd5;
             try
             {
-                localMd5 = GetLocalBundleMD5(b.bundle_name!);
+                localMd5 = BundleFiles.KeptMD5(b.bundle_name!);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -52,7 +52,7 @@ public partial class KelvoVersionManager
                 continue;
             }
             var url = string.Format("{0}/{1}/{2}/Versions/{3}/{4}", REMOTE_URL, GAME_IDENTIFER, BundleFiles.PlatformFolder, info.remoteVersionInfo?.version, b.bundle_name);
-            Log.Info(string.Format("开始更新Bundle: {0}", url));
+            Log.Info(string.Format("开始更新Bundle: {0}", LogAddress.Of(url)));
             var refused = RefuseAddress(url);
             if (refused != null)
             {
@@ -85,7 +85,7 @@ public partial class KelvoVersionManager
                 downloaded += b.size;
                 try
                 {
-                    BundleFiles.WriteBundle(Application.PersistentDataPath + "/" + b.bundle_name, request.Data ?? Array.Empty<byte>());
+                    BundleFiles.WriteBundle(b.bundle_name!, request.Data ?? Array.Empty<byte>());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -101,6 +101,7 @@ public partial class KelvoVersionManager
             }
             else
             {
+                LogRequestFailure(request);
                 Log.Error(string.Format("{0} 下载出错: {1}", b.bundle_name, request.Result));
                 callback?.Invoke(false);
                 request.Dispose();

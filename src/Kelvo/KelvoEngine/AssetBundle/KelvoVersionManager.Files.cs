@@ -79,10 +79,4 @@ public partial class KelvoVersionManager
     /// file never matches, not even an entry without an MD5, so it is never taken for a verified bundle.
     /// </summary>
     private static bool Matches(string? fileMd5, string? entryMd5) => fileMd5 != null && string.Equals(fileMd5, entryMd5, StringComparison.Ordinal);
-
-    private string? GetLocalBundleMD5(string bundle_name)
-    {
-        var path = Application.PersistentDataPath + "/" + bundle_name;
-        return File.Exists(path) ? KelvoUtils.GetMD5HashFromFile(path) : null;
-    }
 }

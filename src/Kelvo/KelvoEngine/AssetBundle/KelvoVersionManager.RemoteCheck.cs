@@ -56,7 +56,7 @@ public partial class KelvoVersionManager
         remoteVersionInfo = null;
         updateInfo = null;
         var url = string.Format("{0}/{1}/{2}/version.json", REMOTE_URL, GAME_IDENTIFER, BundleFiles.PlatformFolder);
-        Log.Info(string.Format("开始下载远程 Version 文件: {0}", url));
+        Log.Info(string.Format("开始下载远程 Version 文件: {0}", LogAddress.Of(url)));
         var refused = RefuseAddress(url);
         if (refused != null)
         {
@@ -71,6 +71,7 @@ public partial class KelvoVersionManager
         yield return WaitDone(request);
         if (request.Result != WebRequestResult.Success)
         {
+            LogRequestFailure(request);
             request.Dispose();
             Log.Error(string.Format("远程Version文件下载失败, 执行回调 {0}", callback == null));
             Call(false);
@@ -98,7 +99,7 @@ public partial class KelvoVersionManager
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(string.Format("远程 Version 文件反序列化失败: {0}", text));
+            Log.Error(string.Format("远程 Version 文件反序列化失败: {0}", LogText.Cut(text)));
             Call(false);
             yield break;
         }
@@ -137,7 +138,7 @@ public partial class KelvoVersionManager
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            Log.Error(string.Format("远程 Version 文件反序列化失败: {0}", text));
+            Log.Error(string.Format("远程 Version 文件反序列化失败: {0}", LogText.Cut(text)));
             Call(false);
             yield break;
         }
@@ -149,7 +150,7 @@ public partial class KelvoVersionManager
             try
             {
                 foreach (var b in remote.bundles ?? new List<VersionBundleInfo>())
-                    if (!Matches(GetLocalBundleMD5(b.bundle_name!), b.md5)) list.Add(b);
+                    if (!Matches(BundleFiles.KeptMD5(b.bundle_name!), b.md5)) list.Add(b);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -52,15 +52,15 @@ public partial class KelvoVersionManager
                 return;
             }
             var text = File.ReadAllText(IN_VERSION_FILE_PATH);
-            Log.Info(string.Format("Text: {0}", text));
+            Log.Info(string.Format("Text: {0}", LogText.Cut(text)));
             var info = ParseChecked(text);
             if (info == null) return;
             var list = info.bundles ?? new List<VersionBundleInfo>();
             for (var i = 0; i < list.Count; i++)
             {
                 UpdateUIState(string.Format("正在解压资源 {0}/{1}", i + 1, list.Count));
-                var src = Application.StreamingAssetsPath + "/" + list[i].bundle_name;
-                var dst = Application.PersistentDataPath + "/" + list[i].bundle_name;
+                var src = BundleFiles.PackagedPath(list[i].bundle_name!);
+                var dst = BundleFiles.KeptPath(list[i].bundle_name!);
                 Log.Info(string.Format("拷贝Bundle， {0} -> {1}", src, dst));
                 File.Copy(src, dst, true);
             }
@@ -125,8 +125,8 @@ public partial class KelvoVersionManager
             var list = inInfo.bundles ?? new List<VersionBundleInfo>();
             for (var i = 0; copied && i < list.Count; i++)
             {
-                var src = Application.StreamingAssetsPath + "/" + list[i].bundle_name;
-                var dst = Application.PersistentDataPath + "/" + list[i].bundle_name;
+                var src = BundleFiles.PackagedPath(list[i].bundle_name!);
+                var dst = BundleFiles.KeptPath(list[i].bundle_name!);
                 UpdateUIState(string.Format("正在解压资源 {0}/{1}", i + 1, list.Count));
                 var copy = WebRequest.Get(src);
                 copy.Send();
@@ -135,7 +135,7 @@ public partial class KelvoVersionManager
                 {
                     try
                     {
-                        BundleFiles.WriteBundle(dst, copy.Data ?? Array.Empty<byte>());
+                        BundleFiles.WriteBundle(list[i].bundle_name!, copy.Data ?? Array.Empty<byte>());
                         Log.Info(string.Format("拷贝Bundle， {0} -> {1}", src, dst));
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -146,6 +146,7 @@ public partial class KelvoVersionManager
                 }
                 else
                 {
+                    LogRequestFailure(copy);
                     Log.Error(string.Format("本地Bundle下载失败: {0}, {1}", copy.Result, src));
                     copied = false;
                 }

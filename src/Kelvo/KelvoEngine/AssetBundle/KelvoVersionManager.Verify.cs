@@ -35,7 +35,7 @@ public partial class KelvoVersionManager
             string? md5;
             try
             {
-                md5 = GetLocalBundleMD5(b.bundle_name!);
+                md5 = BundleFiles.KeptMD5(b.bundle_name!);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -30,8 +30,9 @@ public static class LuaGenConfig
         typeof(Action<string>), typeof(Action<bool>), typeof(Action<int>), typeof(Action<long>), typeof(Action<float>),
         typeof(Action<int, SceneObject>),
         typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
-        typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GrayscaleController),
-        typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData), typeof(TypeTextComponent), typeof(UIPointHandler),
+        typeof(AppleLoginController), typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GlobalLoginData),
+        typeof(GrayscaleController), typeof(KelvoAD), typeof(KelvoAnalyst), typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData),
+        typeof(TapTapLoginController), typeof(TypeTextComponent), typeof(UIPointHandler),
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>

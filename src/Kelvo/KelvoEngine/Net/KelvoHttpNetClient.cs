@@ -14,6 +14,9 @@ namespace Kelvo;
 /// </summary>
 public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
 {
+    /// <summary>The browser's User-Agent the client's requests carry (all but the POSTs of JSON text and the image downloads).</summary>
+    public const string USER_AGENT = "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36";
+
     protected override void InitOnCreate()
     {
     }
@@ -26,7 +29,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         try
         {
             using var request = new HttpRequest(ParseUrl(url));
-            request.SetHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+            request.SetHeader("User-Agent", USER_AGENT);
             return await request.GetAsStringAsync();
         }
         catch (Exception e)
@@ -42,13 +45,13 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         try
         {
             using var request = new HttpRequest(ParseUrl(url));
-            request.SetHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+            request.SetHeader("User-Agent", USER_AGENT);
             var text = await request.GetAsStringAsync();
             return JsonConvert.DeserializeObject<T>(text);
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("反序列化网络数据失败: {0}\n URL: {1}", e, url));
+            Log.Error(string.Format("反序列化网络数据失败: {0}\n URL: {1}", e, LogAddress.Of(url)));
             return default;
         }
     }
@@ -60,7 +63,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         {
             var json = JsonConvert.SerializeObject(postInfo);
             using var request = new HttpRequest(ParseUrl(url), "POST");
-            request.SetHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+            request.SetHeader("User-Agent", USER_AGENT);
             request.AddHeader("Content-Type", "application/json");
             request.RawData = Encoding.UTF8.GetBytes(json);
             var text = await request.GetAsStringAsync();
@@ -112,7 +115,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         try
         {
             using var request = new HttpRequest(ParseUrl(url));
-            request.SetHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+            request.SetHeader("User-Agent", USER_AGENT);
             var text = await request.GetAsStringAsync();
             callback?.Invoke(text);
         }
@@ -178,7 +181,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
     private static IEnumerator GetJsonEngine(string url, Action<string?>? callback)
     {
         using var request = WebRequest.Get(url);
-        request.SetRequestHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+        request.SetRequestHeader("User-Agent", USER_AGENT);
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("Accept", "application/json");
         yield return request.Send();
@@ -188,7 +191,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
     private static IEnumerator PostJsonEngine(string url, string jsonStr, Action<string?>? callback)
     {
         using var request = WebRequest.Put(url, Encoding.UTF8.GetBytes(jsonStr));
-        request.SetRequestHeader("User-Agent", "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/58.0.3029.110 Safari/537.36");
+        request.SetRequestHeader("User-Agent", USER_AGENT);
         request.Method = "POST";
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("Accept", "application/json");
@@ -213,7 +216,7 @@ public class KelvoHttpNetClient : KelvoSingleton<KelvoHttpNetClient>
         ArgumentNullException.ThrowIfNull(url);
         var uri = new Uri(url, UriKind.Absolute);
         if (uri.IsFile && !url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
-            throw new UriFormatException("Invalid URI: not an absolute URL: " + url);
+            throw new UriFormatException("Invalid URI: not an absolute URL: " + LogAddress.Of(url));
         return uri;
     }
 }

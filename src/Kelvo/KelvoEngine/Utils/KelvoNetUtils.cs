@@ -27,13 +27,13 @@ public static class KelvoNetUtils
         Initialise();
         if (string.IsNullOrEmpty(url) || tryCount < 1)
         {
-            Log.Error(string.Format("URL is null or tryCount < 1; URL: {0}, tryCount: {1}", url, tryCount));
+            Log.Error(string.Format("URL is null or tryCount < 1; URL: {0}, tryCount: {1}", LogAddress.Of(url), tryCount));
             return null;
         }
         string? result = null;
         for (var n = 1; n <= tryCount; n++)
         {
-            Log.Info(string.Format("GET 网络请求: {0}, tryCount: {1}, now: {2}", url, tryCount, n));
+            Log.Info(string.Format("GET 网络请求: {0}, tryCount: {1}, now: {2}", LogAddress.Of(url), tryCount, n));
             try
             {
                 using var request = new HttpRequest(KelvoHttpNetClient.ParseUrl(url));
@@ -41,7 +41,7 @@ public static class KelvoNetUtils
             }
             catch (Exception)
             {
-                Log.Error(string.Format("Net Get Request Failed: {0}, ReqIndex: {1}", url, n));
+                Log.Error(string.Format("Net Get Request Failed: {0}, ReqIndex: {1}", LogAddress.Of(url), n));
             }
             if (!string.IsNullOrEmpty(result)) return result;
         }

@@ -22,11 +22,13 @@ public static partial class KelvoUtils
 
     private static Random rand = new(unchecked((int)DateTime.Now.Ticks));
 
-    private static Func<DateTime> _clock = () => DateTime.Now;
+    private static readonly Func<DateTime> EngineClock = () => Time.Clock.GetUtcNow().LocalDateTime;
 
-    static KelvoUtils() => StaticState.Register(() => _clock = () => DateTime.Now);
+    private static Func<DateTime> _clock = EngineClock;
 
-    /// <summary>The device's local time; tests may stand a fixed clock in.</summary>
+    static KelvoUtils() => StaticState.Register(() => _clock = EngineClock);
+
+    /// <summary>The device's local time, from the engine's clock; tests may stand a fixed clock in.</summary>
     internal static Func<DateTime> Clock
     {
         get => _clock;
@@ -105,7 +107,7 @@ public static partial class KelvoUtils
         }
         catch (Exception)
         {
-            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", jsonStr, typeof(T).FullName));
+            Log.Error(string.Format("Json 反序列化失败: {0} Type: {1}", LogText.Cut(jsonStr), typeof(T).FullName));
             return default;
         }
     }

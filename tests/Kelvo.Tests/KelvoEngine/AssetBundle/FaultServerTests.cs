@@ -11,27 +11,9 @@ public class FaultServerTests
     private const string DownloadBox = "资源下载失败，请检查网络连接！";
     private const string RepairBox = "资源有错误，请修复客户端！";
 
-    /// <summary>A fault that applies to the first request only.</summary>
-    private static Func<HttpContext, Task<bool>> Once(Func<HttpContext, Task> fault)
-    {
-        var used = 0;
-        return async ctx =>
-        {
-            if (Interlocked.Increment(ref used) > 1) return false;
-            await fault(ctx);
-            return true;
-        };
-    }
+    private static Func<HttpContext, Task<bool>> Once(Func<HttpContext, Task> fault) => UpdateWorld.Once(fault);
 
-    private static (UpdateWorld World, BundleSet Remote) Updating(string channel = "Official")
-    {
-        var w = new UpdateWorld(channel: channel);
-        var kept = BundleSet.Numbered("1.24.3", 3, size: 40_000);
-        w.Keep(kept);
-        var remote = kept.With("1.24.4", "b2", BundleSet.Bytes(40_000, 42));
-        w.Publish(remote);
-        return (w, remote);
-    }
+    private static (UpdateWorld World, BundleSet Remote) Updating(string channel = "Official") => UpdateWorld.Updating(channel);
 
     private static void AssertEnd(UpdateWorld w, BundleSet expected)
     {
@@ -134,10 +116,33 @@ public class FaultServerTests
         w.Start();
         w.RunToEnd();
         Assert.Equal((DownloadBox, "重试"), w.LastBox);
-        Assert.Contains(w.Host.AllMessages, m => m.StartsWith("请求 1 秒没有收到数据，放弃: "));
+        Assert.Contains(w.Host.AllMessages, m => m.StartsWith("请求 15 秒没有收到数据，放弃: "));
         w.Press();
         w.RunToEnd();
         AssertEnd(w, remote);
+    }
+
+    [Fact]
+    public void The_stall_time_out_runs_on_the_headless_clock()
+    {
+        var (w, _) = Updating();
+        using var _w = w;
+        w.Faults[w.RemoteVersionPath] = Once(async ctx =>
+        {
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), ctx.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        w.Start();
+        // Frames of a whole second each: 15 seconds pass on the host's clock in a fraction of a second of
+        // real time, and the silent request is given up after them, once.
+        Assert.True(w.Host.Host.RunUntil(() => w.Boxes.Count > 0, 400, TimeSpan.FromSeconds(10), delta: 1f, realSleepMs: 1), string.Join("\n", w.Host.AllMessages));
+        Assert.Equal((CheckBox, "重试"), w.LastBox);
+        Assert.Single(w.Host.AllMessages, m => m.StartsWith("请求 15 秒没有收到数据，放弃: "));
     }
 
     [Theory]

@@ -75,7 +75,9 @@ public sealed class UpdateWorld : IDisposable
         {
             o.PersistentDataPath = Data;
             o.Settings[KelvoVersionManager.REMOTE_URL_SETTING] = Server.BaseUrl;
-            o.Settings[KelvoVersionManager.STALL_TIMEOUT_SETTING] = "1";
+            // On the headless clock, which runs ahead of the wall clock: 15 seconds of it are about one
+            // second of real time at the pace of RunUntil, the margin a loopback request gets.
+            o.Settings[KelvoVersionManager.STALL_TIMEOUT_SETTING] = "15";
             configure?.Invoke(o);
         }, Packaged);
         var events = KelvoEventManager.Inst;
@@ -83,6 +85,29 @@ public sealed class UpdateWorld : IDisposable
         events.RegisterEvent(EventID.Event_OnUpdateProgress, Record);
         events.RegisterEvent(EventID.Event_OnUpdateEnd, Record);
         events.RegisterEvent(EventID.Event_OnVersionMsgBox, Record);
+    }
+
+    /// <summary>A launch that keeps three bundles of 1.24.3 while the server offers 1.24.4 with "b2" changed.</summary>
+    public static (UpdateWorld World, BundleSet Remote) Updating(string channel = "Official", Action<EngineOptions>? configure = null)
+    {
+        var w = new UpdateWorld(channel: channel, configure: configure);
+        var kept = BundleSet.Numbered("1.24.3", 3, size: 40_000);
+        w.Keep(kept);
+        var remote = kept.With("1.24.4", "b2", BundleSet.Bytes(40_000, 42));
+        w.Publish(remote);
+        return (w, remote);
+    }
+
+    /// <summary>A fault that applies to the first request only.</summary>
+    public static Func<HttpContext, Task<bool>> Once(Func<HttpContext, Task> fault)
+    {
+        var used = 0;
+        return async ctx =>
+        {
+            if (Interlocked.Increment(ref used) > 1) return false;
+            await fault(ctx);
+            return true;
+        };
     }
 
     public TestHost Host { get; }

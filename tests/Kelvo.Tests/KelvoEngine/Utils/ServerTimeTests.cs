@@ -86,7 +86,8 @@ public class ServerTimeTests : IDisposable
     {
         Assert.Equal(-1, Value(KelvoUtils.GetTaobaoTimestamp));
         Assert.StartsWith("反序列化网络数据失败: ", Assert.Single(_t.Errors));
-        Assert.EndsWith("\n URL: http://127.0.0.1:" + _server.Port + "/rest/api3.do?api=mtop.common.getTimestamp", _t.Errors[0]);
+        // The log shows the address without its query.
+        Assert.EndsWith("\n URL: http://127.0.0.1:" + _server.Port + "/rest/api3.do", _t.Errors[0]);
 
         _server.MapText("/api/server/_stm", "<html>not json</html>");
         Assert.Equal(-1, Value(KelvoUtils.GetPinduoduoTimestamp));
@@ -153,7 +154,7 @@ public class ServerTimeTests : IDisposable
         Assert.True(bare.Host.RunUntil(() => got.Count == 2, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
         Assert.Equal(new[] { -1, -1 }, got);
         Assert.Equal(2, bare.Errors.Count);
-        Assert.EndsWith("\n URL: http:///rest/api3.do?api=mtop.common.getTimestamp", bare.Errors[0]);
+        Assert.EndsWith("\n URL: http:///rest/api3.do", bare.Errors[0]);
         Assert.StartsWith("反序列化网络数据失败: ", bare.Errors[1]);
         Assert.Empty(_server.Received);
     }
