@@ -120,6 +120,14 @@ public static class Application
 
     internal static void SetMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>Fails at once when the calling thread is not the main thread: the scene is the main thread's alone.</summary>
+    internal static void RequireMainThread(string operation)
+    {
+        if (IsMainThread) return;
+        throw new InvalidOperationException(operation + " must be called on the main thread, not on thread " + Environment.CurrentManagedThreadId +
+                                            ": post the work to the main thread (its synchronisation context or the framework's dispatcher) instead");
+    }
+
     /// <summary>
     /// Deployment settings supplied with the app: the packaged "settings.json" (a flat JSON object of
     /// texts) with the host's overrides on top.

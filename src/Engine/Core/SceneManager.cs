@@ -33,6 +33,7 @@ public static class SceneManager
     /// <summary>Loads a scene: at the end of the current frame, or at once between frames.</summary>
     public static void LoadScene(string name)
     {
+        Application.RequireMainThread("Loading a scene");
         Action? builder;
         lock (Builders) Builders.TryGetValue(name, out builder);
         if (builder == null)

@@ -18,6 +18,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an active root object; with <paramref name="rectTransform"/> it gets a rectangle transform.</summary>
     public SceneObject(string name, bool rectTransform)
     {
+        Application.RequireMainThread("Creating a scene object");
         _name = name ?? "";
         Runtime = EngineRuntime.Current;
         Transform = rectTransform ? new RectTransform() : new Transform();
@@ -80,6 +81,7 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        Application.RequireMainThread("Adding a component");
         if (_destroyed) throw new InvalidOperationException("Cannot add a component to destroyed object " + _name);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException(type.FullName + " is not a concrete component type", nameof(type));

@@ -90,6 +90,7 @@ public abstract class ScriptComponent : Component
     public Routine StartRoutine(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        Application.RequireMainThread("Starting a routine");
         var routine = new Routine(this, body);
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {

@@ -3,28 +3,38 @@ using Engine;
 namespace Plugins.JavaBridge;
 
 /// <summary>
-/// The Java classes the desktop's Java bridge knows, by name. Built in: the app's own native class
-/// "com.vornak.vornakgames.KelvoNative", the player activity class (its static "currentActivity"
-/// is the activity the SDKs are handed) and the KuaiBao store's SDK classes. Tests and hosts may
-/// add or replace classes; every host starts from the built-in set.
+/// The Java classes the desktop's Java bridge knows, by name. Built in: the player activity class
+/// (its static "currentActivity" is the activity the SDKs are handed), the KuaiBao store's SDK
+/// classes, and the classes that the code shipping them adds with <see cref="AddBuiltIn"/>. Tests and
+/// hosts may add, replace or remove classes; every host starts again from the built-in set.
 /// </summary>
 public static class JavaClassRegistry
 {
-    /// <summary>The app's Android class with its native helpers.</summary>
-    public const string KelvoNativeClass = "com.vornak.vornakgames.KelvoNative";
-
-    /// <summary>The setting whose text the static "getSha1" of <see cref="KelvoNativeClass"/> answers.</summary>
-    public const string Sha1Setting = "AndroidSha1";
-
     /// <summary>The player activity's class; its static field "currentActivity" is the running activity.</summary>
     public const string PlayerClass = "com.kelvo.player.KelvoPlayerActivity";
 
     private static readonly Dictionary<string, JavaClassStandIn> Classes = new(StringComparer.Ordinal);
+    private static readonly List<Func<JavaClassStandIn>> BuiltIns = new();
 
     static JavaClassRegistry()
     {
         StaticState.Register(Reset);
         Reset();
+    }
+
+    /// <summary>
+    /// Adds a class that every host starts with, from now on. It is registered at once unless a class
+    /// of its name is already there.
+    /// </summary>
+    public static void AddBuiltIn(Func<JavaClassStandIn> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        var javaClass = make();
+        lock (Classes)
+        {
+            BuiltIns.Add(make);
+            Classes.TryAdd(javaClass.ClassName, javaClass);
+        }
     }
 
     /// <summary>Adds or replaces a class.</summary>
@@ -59,13 +69,15 @@ public static class JavaClassRegistry
         lock (Classes)
         {
             Classes.Clear();
-            var native = new JavaClassStandIn(KelvoNativeClass)
-                .Static("getSha1", _ => Application.GetSetting(Sha1Setting));
-            Classes[native.ClassName] = native;
             var activity = new JavaObjectStandIn(PlayerClass);
             var player = new JavaClassStandIn(PlayerClass).StaticField("currentActivity", () => activity);
             Classes[player.ClassName] = player;
             foreach (var c in KuaiBao.KuaiBaoStore.JavaClasses()) Classes[c.ClassName] = c;
+            foreach (var make in BuiltIns)
+            {
+                var javaClass = make();
+                Classes[javaClass.ClassName] = javaClass;
+            }
         }
     }
 }

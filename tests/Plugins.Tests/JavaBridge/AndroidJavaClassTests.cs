@@ -43,26 +43,40 @@ public sealed class AndroidJavaClassTests
         Assert.IsType<InvalidOperationException>(e.InnerException);
     }
 
-    [Fact]
-    public void The_native_class_is_built_in_and_answers_getSha1_from_the_setting()
-    {
-        using var host = new TestHost(configure: o => o.Settings["AndroidSha1"] = "AA:BB");
-        using var native = new AndroidJavaClass("com.vornak.vornakgames.KelvoNative");
-        Assert.Equal("AA:BB", native.CallStatic<string>("getSha1"));
-    }
+    private const string BuiltIn = "com.example.BuiltIn";
+
+    private static void AddBuiltIn() =>
+        JavaClassRegistry.AddBuiltIn(() => new JavaClassStandIn(BuiltIn).Static("where", _ => Application.GetSetting("Where")));
 
     [Fact]
     public void A_new_host_starts_from_the_built_in_classes()
     {
         using (new TestHost())
         {
-            JavaClassRegistry.Unregister(JavaClassRegistry.KelvoNativeClass);
+            AddBuiltIn();
+            Assert.NotNull(JavaClassRegistry.Find(BuiltIn));
+            JavaClassRegistry.Unregister(BuiltIn);
             JavaClassRegistry.Register(new JavaClassStandIn("com.example.Temp"));
         }
-        using var host = new TestHost();
-        Assert.NotNull(JavaClassRegistry.Find(JavaClassRegistry.KelvoNativeClass));
+        using var host = new TestHost(configure: o => o.Settings["Where"] = "second host");
         Assert.Null(JavaClassRegistry.Find("com.example.Temp"));
-        Assert.Equal("", new AndroidJavaClass(JavaClassRegistry.KelvoNativeClass).CallStatic<string>("getSha1"));
+        using var builtIn = new AndroidJavaClass(BuiltIn);
+        Assert.Equal("second host", builtIn.CallStatic<string>("where"));
+    }
+
+    [Fact]
+    public void A_built_in_class_leaves_a_class_registered_under_its_name_alone_until_the_next_host()
+    {
+        using (new TestHost())
+        {
+            JavaClassRegistry.Register(new JavaClassStandIn("com.example.Late"));
+            JavaClassRegistry.AddBuiltIn(() => new JavaClassStandIn("com.example.Late").Static("late", _ => "built in"));
+            using var registered = new AndroidJavaClass("com.example.Late");
+            Assert.StartsWith("java.lang.NoSuchMethodError", Assert.Throws<AndroidJavaException>(() => registered.CallStatic<string>("late")).Message);
+        }
+        using var host = new TestHost();
+        using var late = new AndroidJavaClass("com.example.Late");
+        Assert.Equal("built in", late.CallStatic<string>("late"));
     }
 
     [Theory]
@@ -71,7 +85,8 @@ public sealed class AndroidJavaClassTests
     public void Without_android_the_bridge_is_absent(Platform platform)
     {
         using var host = new TestHost(platform);
-        var e = Assert.Throws<AndroidJavaException>(() => new AndroidJavaClass(JavaClassRegistry.KelvoNativeClass));
+        JavaClassRegistry.Register(new JavaClassStandIn("com.example.Calc"));
+        var e = Assert.Throws<AndroidJavaException>(() => new AndroidJavaClass("com.example.Calc"));
         Assert.Contains("only available on Android", e.Message);
     }
 
@@ -81,10 +96,11 @@ public sealed class AndroidJavaClassTests
         using var host = new TestHost();
         Assert.Equal("java.lang.ClassNotFoundException: com.example.Missing",
             Assert.Throws<AndroidJavaException>(() => new AndroidJavaClass("com.example.Missing")).Message);
-        using var native = new AndroidJavaClass(JavaClassRegistry.KelvoNativeClass);
+        JavaClassRegistry.Register(new JavaClassStandIn("com.example.Calc").Static("one", _ => 1));
+        using var calc = new AndroidJavaClass("com.example.Calc");
         Assert.StartsWith("java.lang.NoSuchMethodError",
-            Assert.Throws<AndroidJavaException>(() => native.CallStatic<string>("nope")).Message);
-        native.Dispose();
-        Assert.Throws<ObjectDisposedException>(() => native.CallStatic<string>("getSha1"));
+            Assert.Throws<AndroidJavaException>(() => calc.CallStatic<string>("nope")).Message);
+        calc.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => calc.CallStatic<int>("one"));
     }
 }

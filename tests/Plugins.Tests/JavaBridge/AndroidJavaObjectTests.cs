@@ -50,7 +50,7 @@ public sealed class AndroidJavaObjectTests
         Assert.Equal(5, counter.Get<int>("start"));
         Assert.StartsWith("java.lang.NoSuchFieldError", Assert.Throws<AndroidJavaException>(() => counter.Get<int>("nope")).Message);
         Assert.StartsWith("java.lang.NoSuchMethodError", Assert.Throws<AndroidJavaException>(() => counter.Call("nope")).Message);
-        Assert.StartsWith("java.lang.NoSuchMethodError", Assert.Throws<AndroidJavaException>(() => new AndroidJavaObject(JavaClassRegistry.KelvoNativeClass)).Message);
+        Assert.StartsWith("java.lang.NoSuchMethodError", Assert.Throws<AndroidJavaException>(() => new AndroidJavaObject(JavaClassRegistry.PlayerClass)).Message);
     }
 
     [Fact]

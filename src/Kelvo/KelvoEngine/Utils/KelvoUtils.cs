@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Newtonsoft.Json;
-using Plugins.JavaBridge;
 
 namespace Kelvo;
 
@@ -138,7 +137,7 @@ public static partial class KelvoUtils
     /// <summary>The text of the static "getSha1" of the app's Android class; bridge errors reach the caller.</summary>
     public static string GetAndroidSha1()
     {
-        using var native = new AndroidJavaClass("com.vornak.vornakgames.KelvoNative");
+        using var native = KelvoNativeJavaClass.Open();
         return native.CallStatic<string>("getSha1");
     }
 

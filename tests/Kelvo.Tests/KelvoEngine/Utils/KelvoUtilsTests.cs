@@ -368,7 +368,7 @@ public sealed class KelvoUtilsPlatformTests
     [Fact]
     public void GetAndroidSha1_returns_the_native_class_answer_unchanged()
     {
-        using var host = new TestHost(configure: o => o.Settings[JavaClassRegistry.Sha1Setting] = " AB:CD:01 ");
+        using var host = new TestHost(configure: o => o.Settings[KelvoNativeJavaClass.Sha1Setting] = " AB:CD:01 ");
         Assert.Equal(" AB:CD:01 ", KelvoUtils.GetAndroidSha1());
     }
 
@@ -393,11 +393,11 @@ public sealed class KelvoUtilsPlatformTests
     public void GetAndroidSha1_raises_when_the_class_or_method_is_missing()
     {
         using var host = new TestHost();
-        JavaClassRegistry.Register(new JavaClassStandIn(JavaClassRegistry.KelvoNativeClass));
+        JavaClassRegistry.Register(new JavaClassStandIn(KelvoNativeJavaClass.ClassName));
         var e = Assert.Throws<AndroidJavaException>(() => KelvoUtils.GetAndroidSha1());
         Assert.Equal("java.lang.NoSuchMethodError: no static method \"getSha1\" in class com.vornak.vornakgames.KelvoNative", e.Message);
 
-        JavaClassRegistry.Unregister(JavaClassRegistry.KelvoNativeClass);
+        JavaClassRegistry.Unregister(KelvoNativeJavaClass.ClassName);
         e = Assert.Throws<AndroidJavaException>(() => KelvoUtils.GetAndroidSha1());
         Assert.Equal("java.lang.ClassNotFoundException: com.vornak.vornakgames.KelvoNative", e.Message);
     }
