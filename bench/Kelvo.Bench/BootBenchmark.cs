@@ -17,7 +17,7 @@ public static class BootBenchmark
         var root = Path.Combine(Path.GetTempPath(), "kelvo-boot-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            var game = GameDll();
+            var game = GameProgram.Dll();
             var hello = BuildHello(Path.Combine(root, "hello"));
             var server = Path.Combine(root, "server", "zorvaine", "Android");
             Directory.CreateDirectory(server);
@@ -60,19 +60,6 @@ public static class BootBenchmark
         if (p.ExitCode != 0 || !output.Contains(expect, StringComparison.Ordinal))
             throw new InvalidOperationException($"{string.Join(' ', args)} failed ({p.ExitCode}):\n{output}\n{errors.Result}");
         return ms;
-    }
-
-    private static string GameDll()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var sln = Path.Combine(d.FullName, "Kelvo.sln");
-            if (!File.Exists(sln)) continue;
-            var dll = Path.Combine(d.FullName, "src", "Game", "bin", "Release", "net10.0", "Game.dll");
-            if (!File.Exists(dll)) throw new InvalidOperationException("Build the game first: dotnet build -c Release src/Game");
-            return dll;
-        }
-        throw new InvalidOperationException("repository root not found");
     }
 
     private static string BuildHello(string dir)

@@ -1,29 +1,71 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Engine;
-using Kelvo.Tool;
 
 namespace Kelvo.Bench;
 
 /// <summary>
-/// A hot update of 200 MB from a loopback content server, end to end (remote check, downloads,
-/// verification), once as 50 bundles and once as 5, beside curl fetching the same files and md5sum
-/// over them. Frames are paced at 60 per second as on a device. Run with
-/// <c>dotnet run -c Release --project bench/Kelvo.Bench -- hotupdate [MB]</c>.
+/// The hot update as a player meets it: the game program (the Release build of src/Game, headless,
+/// frames paced on the wall clock at 60 per second) started with the sample's bundles in place and
+/// run until "Main" has started, while nginx on 127.0.0.1 offers a newer version that adds 5 × 40 MB,
+/// 50 × 4 MB or 500 × 0.4 MB of bundles. The floor is what the same work costs with the usual tools:
+/// curl fetching the same files, md5sum over them, and the 0.1 s poll a bundle that the update
+/// waits by design. Beside it the start of the same program with nothing to download, whose peak
+/// memory is the measure for the update's. Run with
+/// <c>dotnet build -c Release src/Game</c>, then <c>dotnet run -c Release --project bench/Kelvo.Bench -- hotupdate [runs]</c>.
 /// </summary>
 public static class HotUpdateBenchmark
 {
     private const string Game = "zorvaine";
+    private const string NewVersion = "1.24.1";
+    private const double PollSeconds = 0.1;
+
+    private static readonly (int Count, int Size)[] Cases = { (5, 40 << 20), (50, 4 << 20), (500, 400 << 10) };
 
     public static int Run(string[] args)
     {
-        var totalMb = args.Length > 0 ? int.Parse(args[0]) : 200;
-        var root = Path.Combine(Path.GetTempPath(), "kelvo-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        var runs = args.Length > 0 ? int.Parse(args[0]) : 3;
+        var root = Path.Combine(Path.GetTempPath(), "kelvo-hotupdate-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            Console.WriteLine($"Hot update of {totalMb} MB from 127.0.0.1 (frames paced at 60 fps)");
-            Console.WriteLine("bundles | update wall s | curl s | md5sum s | floor s | ratio | verify s | verify vs md5sum throughput | peak RSS growth MB | largest bundle MB");
-            foreach (var count in new[] { 50, 5 }) RunOne(root, count, totalMb * 1024L * 1024L);
+            var game = GameProgram.Dll();
+            var packaged = Path.Combine(Path.GetDirectoryName(game)!, "Packaged");
+            var sample = KelvoVersionInfo.FromJson(File.ReadAllText(Path.Combine(packaged, "Bundles", "version.json")))!;
+            var serverRoot = Path.Combine(root, "server");
+            var platformDir = Path.Combine(serverRoot, Game, "Android");
+            var bundleDir = Path.Combine(platformDir, "Versions", NewVersion, "Bundles");
+            Directory.CreateDirectory(bundleDir);
+            foreach (var b in sample.bundles!) File.Copy(Path.Combine(packaged, b.bundle_name!), Path.Combine(platformDir, "Versions", NewVersion, b.bundle_name!));
+            using var nginx = NginxServer.Start(serverRoot, Path.Combine(root, "nginx"));
+
+            // The start with nothing to download: the remote version is the packaged one.
+            File.WriteAllText(Path.Combine(platformDir, "version.json"), sample.ToJson());
+            var kept = Path.Combine(root, "kept");
+            GameRun(game, kept, nginx, sample.version!);
+            var boot = Median(Enumerable.Range(0, runs).Select(_ => GameRun(game, kept, nginx, sample.version!)));
+            Console.WriteLine($"Hot update from nginx on 127.0.0.1: the game program ({Path.GetFileName(game)}, Release, headless, paced at 60 fps), start to \"Main\", median of {runs}");
+            Console.WriteLine($"start with nothing to download: {boot.Seconds:F2} s, peak memory {Mb(boot.PeakBytes):F0} MB");
+            Console.WriteLine("bundles x MB | update s | curl s | md5sum s | floor s | ratio (goal <= 1.1) | peak MB | beside the start's peak MB (goal <= +32)");
+            foreach (var (count, size) in Cases)
+            {
+                var fillers = AddBundles(bundleDir, count, size);
+                var remote = new KelvoVersionInfo { version = NewVersion, asset_date = "bench", bundles = sample.bundles!.Concat(fillers).ToList() };
+                File.WriteAllText(Path.Combine(platformDir, "version.json"), remote.ToJson());
+                var update = Median(Enumerable.Range(0, runs).Select(i =>
+                {
+                    var data = Path.Combine(root, "data-" + i);
+                    CopyFolder(kept, data);
+                    var m = GameRun(game, data, nginx, NewVersion);
+                    Directory.Delete(data, true);
+                    return m;
+                }));
+                var floors = Enumerable.Range(0, runs).Select(_ => Floor(root, nginx, fillers)).ToList();
+                var curl = floors.Select(f => f.Curl).Order().ElementAt(runs / 2);
+                var md5sum = floors.Select(f => f.Md5sum).Order().ElementAt(runs / 2);
+                var floor = curl + md5sum + count * PollSeconds;
+                Console.WriteLine($"{count,4} x {size / 1048576.0,5:F1} | {update.Seconds,8:F2} | {curl,6:F2} | {md5sum,8:F2} | {floor,7:F2} | {update.Seconds / floor,19:F2} | {Mb(update.PeakBytes),7:F0} | {Mb(update.PeakBytes - boot.PeakBytes),+10:F0}");
+                foreach (var f in fillers) File.Delete(Path.Combine(platformDir, "Versions", NewVersion, f.bundle_name!));
+            }
+            return 0;
         }
         finally
         {
@@ -35,85 +77,54 @@ public static class HotUpdateBenchmark
             {
             }
         }
-        return 0;
     }
 
-    private static void RunOne(string root, int count, long total)
+    private static GameProgram.Measured GameRun(string game, string data, NginxServer server, string version) =>
+        GameProgram.Run(new[] { game, "--headless", "--realtime", "--data", data, "--set", "RemoteUrl=" + server.BaseUrl, "--frames", "1" },
+            "Lua host started with bundles " + version);
+
+    private static GameProgram.Measured Median(IEnumerable<GameProgram.Measured> runs)
     {
-        var dir = Path.Combine(root, count.ToString());
-        var serverRoot = Path.Combine(dir, "server");
-        var bundleDir = Path.Combine(serverRoot, Game, "Android", "Versions", "1.24.1", "Bundles");
-        Directory.CreateDirectory(bundleDir);
-        var size = (int)(total / count);
-        var entries = new List<VersionBundleInfo>();
+        var list = runs.ToList();
+        var time = list.Select(m => m.Seconds).Order().ElementAt(list.Count / 2);
+        var peak = list.Select(m => m.PeakBytes).Order().ElementAt(list.Count / 2);
+        return new GameProgram.Measured(time, peak);
+    }
+
+    /// <summary>Bundles of random bytes added to the new version, with their entries.</summary>
+    private static List<VersionBundleInfo> AddBundles(string dir, int count, int size)
+    {
         var rng = new Random(count);
         var buffer = new byte[size];
+        var list = new List<VersionBundleInfo>();
         for (var i = 0; i < count; i++)
         {
             rng.NextBytes(buffer);
-            File.WriteAllBytes(Path.Combine(bundleDir, "b" + i), buffer);
-            entries.Add(new VersionBundleInfo { bundle_name = "Bundles/b" + i, md5 = Convert.ToHexStringLower(MD5.HashData(buffer)), size = size });
+            File.WriteAllBytes(Path.Combine(dir, "extra" + i), buffer);
+            list.Add(new VersionBundleInfo { bundle_name = "Bundles/extra" + i, md5 = Convert.ToHexStringLower(MD5.HashData(buffer)), size = size });
         }
-        buffer = Array.Empty<byte>();
-        var info = new KelvoVersionInfo { version = "1.24.1", asset_date = "bench", bundles = entries };
-        File.WriteAllText(Path.Combine(serverRoot, Game, "Android", "version.json"), info.ToJson());
-        var packaged = Path.Combine(dir, "packaged");
-        Directory.CreateDirectory(Path.Combine(packaged, "Resources"));
-        File.WriteAllText(Path.Combine(packaged, "Resources", "AndroidAppConfig.json"),
-            """{"ChannelName":"Official","VERSION":"1.24.05111613","GameIdentifier":"zorvaine","Lang":"zh"}""");
-        GC.Collect();
+        return list;
+    }
 
-        using var server = ContentServer.Start(serverRoot);
-
-        // curl fetching the same files, then md5sum over them.
-        var curlDir = Path.Combine(dir, "curl");
-        Directory.CreateDirectory(curlDir);
+    /// <summary>curl fetching the bundles in one run (one connection), then md5sum over what it fetched.</summary>
+    private static (double Curl, double Md5sum) Floor(string root, NginxServer server, List<VersionBundleInfo> bundles)
+    {
+        var dir = Path.Combine(root, "curl");
+        Directory.CreateDirectory(dir);
         var curlArgs = new List<string> { "-s", "-f" };
-        for (var i = 0; i < count; i++)
+        var files = new List<string>();
+        foreach (var b in bundles)
         {
-            curlArgs.Add($"{server.BaseUrl}/{Game}/Android/Versions/1.24.1/Bundles/b{i}");
+            var file = Path.Combine(dir, Path.GetFileName(b.bundle_name!));
+            curlArgs.Add($"{server.BaseUrl}/{Game}/Android/Versions/{NewVersion}/{b.bundle_name}");
             curlArgs.Add("-o");
-            curlArgs.Add(Path.Combine(curlDir, "b" + i));
+            curlArgs.Add(file);
+            files.Add(file);
         }
         var curl = Time("curl", curlArgs);
-        var md5sum = Time("md5sum", Enumerable.Range(0, count).Select(i => Path.Combine(curlDir, "b" + i)).ToList());
-
-        var data = Path.Combine(dir, "data");
-        var options = new EngineOptions
-        {
-            Platform = Platform.Android,
-            PersistentDataPath = data,
-            StreamingAssetsPath = packaged,
-            ConsoleLog = false,
-            SimulatedClock = false,
-        };
-        options.Settings[KelvoVersionManager.REMOTE_URL_SETTING] = server.BaseUrl;
-        var peakBefore = PeakRss();
-        double wall, verify;
-        using (var host = new HeadlessHost(options))
-        {
-            var done = false;
-            var clock = Stopwatch.StartNew();
-            KelvoVersionManager.Inst.StartUpdate(Game, () => done = true);
-            var last = clock.Elapsed.TotalSeconds;
-            while (!done)
-            {
-                var now = clock.Elapsed.TotalSeconds;
-                host.Step((float)(now - last));
-                last = now;
-                var next = Math.Ceiling(now * 60) / 60;
-                var wait = next - clock.Elapsed.TotalSeconds;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                if (clock.Elapsed.TotalSeconds > 600) throw new TimeoutException("the update did not end");
-            }
-            wall = clock.Elapsed.TotalSeconds;
-            var v = Stopwatch.StartNew();
-            if (!KelvoVersionManager.Inst.CheckBundleCorrect()) throw new InvalidOperationException("verification failed");
-            verify = v.Elapsed.TotalSeconds;
-        }
-        var growth = (PeakRss() - peakBefore) / 1048576.0;
-        var floor = curl + md5sum + count * (0.1 + 1 / 60.0);
-        Console.WriteLine($"{count,7} | {wall,12:F2} | {curl,6:F2} | {md5sum,8:F2} | {floor,7:F2} | {wall / floor,5:F2} | {verify,8:F2} | {md5sum / verify,28:F2} | {growth,18:F0} | {size / 1048576.0,17:F1}");
+        var md5sum = Time("md5sum", files);
+        Directory.Delete(dir, true);
+        return (curl, md5sum);
     }
 
     private static double Time(string program, List<string> args)
@@ -128,12 +139,14 @@ public static class HotUpdateBenchmark
         return sw.Elapsed.TotalSeconds;
     }
 
-    /// <summary>The process's peak resident set so far (VmHWM), in bytes.</summary>
-    private static long PeakRss()
+    private static void CopyFolder(string from, string to)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
-        return Process.GetCurrentProcess().PeakWorkingSet64;
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), true);
     }
+
+    private static double Mb(long bytes) => bytes / 1048576.0;
 }

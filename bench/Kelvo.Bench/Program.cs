@@ -5,15 +5,11 @@ namespace Kelvo.Bench;
 public static class Program
 {
     /// <summary>Runs the benchmarks chosen on the command line (for example --filter '*').</summary>
-    /// <remarks>"hotupdate [MB]" runs the end-to-end hot-update measurement, "window" the window measurement, "boot [runs]" the start-up one.</remarks>
+    /// <remarks>"hotupdate [runs]" runs the end-to-end hot-update measurement, "window" the window measurement, "boot [runs]" the start-up one.</remarks>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "boot") return BootBenchmark.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "hotupdate")
-        {
-            HotUpdateBenchmark.Run(args[1..]);
-            return 0;
-        }
+        if (args.Length > 0 && args[0] == "hotupdate") return HotUpdateBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "window") return WindowBenchmark.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -20,17 +20,13 @@ internal sealed class DesktopWindow : Game
     private MouseButtonWatch? _buttons;
     private MouseState _lastMouse;
     private bool _firstInput = true;
-    private int _lastTargetFps = int.MinValue;
     private bool _exitRequested;
     private List<string>? _lastTexts;
     private bool _steppedSinceDraw;
     private int _lastPicture;
     private int _lastDrawnFrame = -1;
     private bool _atEnd;
-    private readonly Stopwatch _pace = Stopwatch.StartNew();
-    private double _period = 1.0 / 60;
-    private double _lastFrameAt = -1;
-    private double _nextFrameAt;
+    private readonly FramePacer _pacer = new();
 
     public DesktopWindow(DesktopHost host)
     {
@@ -47,7 +43,6 @@ internal sealed class DesktopWindow : Game
         IsMouseVisible = true;
         Window.Title = host.Desktop.Title;
         Window.AllowUserResizing = host.Desktop.Resizable;
-        ApplyFrameRate();
     }
 
     public Exception? Failure { get; private set; }
@@ -80,40 +75,11 @@ internal sealed class DesktopWindow : Game
         }
     }
 
-    private void ApplyFrameRate()
-    {
-        var fps = Application.TargetFrameRate;
-        if (fps == _lastTargetFps) return;
-        _lastTargetFps = fps;
-        _period = 1.0 / (fps > 0 ? fps : 60);
-    }
-
-    /// <summary>Sleeps until this frame is due; returns the real seconds since the previous frame.</summary>
-    private float Pace()
-    {
-        var now = _pace.Elapsed.TotalSeconds;
-        if (_lastFrameAt < 0)
-        {
-            _lastFrameAt = now;
-            _nextFrameAt = now + _period;
-            return (float)_period;
-        }
-        var wait = _nextFrameAt - now;
-        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        now = _pace.Elapsed.TotalSeconds;
-        // After a long stall, start counting afresh instead of rushing frames to catch up.
-        _nextFrameAt = Math.Max(_nextFrameAt + _period, now);
-        var dt = now - _lastFrameAt;
-        _lastFrameAt = now;
-        return (float)Math.Min(dt, 0.25);
-    }
-
     protected override void Update(GameTime gameTime)
     {
         if (Failure != null) return;
         if (_steppedSinceDraw || _host.Desktop.Frames is { } limit && _host.FramesRun >= limit) return;
-        ApplyFrameRate();
-        var dt = Pace();
+        var dt = _pacer.Pace(Application.TargetFrameRate);
         _frameClock.Restart();
         // The size is read every frame rather than on the size-changed event: the event may come
         // before the new size can be read, and would then be lost.

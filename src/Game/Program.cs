@@ -29,11 +29,17 @@ public static class Program
         };
         engine.Data.Description += " (by default " + DefaultDataFolder() + ")";
         foreach (var option in engine.All.Concat(desktop.All)) root.Options.Add(option);
+        var realtime = new Option<bool>("--realtime")
+        {
+            Description = "With --headless: frames paced on the wall clock at the target frame rate, with their real deltas, as on a device",
+        };
         root.Options.Add(headless);
+        root.Options.Add(realtime);
         root.SetAction(result =>
         {
             var options = engine.Read(result);
             options.PersistentDataPath ??= DefaultDataFolder();
+            options.RealTime = result.GetValue(realtime);
             return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result));
         });
         return CommandLineRunner.Run(root, args, usage, usageErrors);

@@ -29,7 +29,7 @@ public abstract class EngineHost : IDisposable
         Screen.Height = options.ScreenHeight;
         Directory.CreateDirectory(Application.PersistentDataPath);
         Application.LoadSettings(options.Settings);
-        _headlessClock = options.SimulatedClock ? new HeadlessClock() : null;
+        _headlessClock = options.SimulatedClock && !options.RealTime ? new HeadlessClock() : null;
         Time.UseClock(_headlessClock ?? TimeProvider.System);
         Runtime = new EngineRuntime();
         EngineRuntime.SetCurrent(Runtime);
@@ -82,22 +82,29 @@ public abstract class EngineHost : IDisposable
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions()) { }
+    private readonly FramePacer? _pacer;
+
+    public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions())
+    {
+        if (Options.RealTime) _pacer = new FramePacer();
+    }
 
     /// <summary>The keyboard of this host: key changes for the next frame or timed by frame number.</summary>
     public ScriptedInput Keys { get; } = new();
 
     protected override void BeforeFrame() => Keys.BeforeFrame(Time.FrameCount + 1);
 
+    /// <summary>Runs frames; under <see cref="EngineOptions.RealTime"/> each is paced and given its real delta instead of <paramref name="delta"/>.</summary>
     public void RunFrames(int count, float? delta = null)
     {
-        for (var i = 0; i < count; i++) Step(delta);
+        for (var i = 0; i < count; i++) Next(delta);
     }
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds (tested before each frame); false when
     /// <paramref name="maxFrames"/> frames or <paramref name="timeout"/> of wall-clock time pass first.
-    /// With <paramref name="realSleepMs"/> each frame also sleeps, for waits on other threads.
+    /// With <paramref name="realSleepMs"/> each frame also sleeps, for waits on other threads (not
+    /// under <see cref="EngineOptions.RealTime"/>, where frames are paced).
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? timeout = null, float? delta = null, int realSleepMs = 0)
     {
@@ -107,9 +114,11 @@ public sealed class HeadlessHost : EngineHost
         {
             if (condition()) return true;
             if (limit.Elapsed > wall) return false;
-            Step(delta);
-            if (realSleepMs > 0) Thread.Sleep(realSleepMs);
+            Next(delta);
+            if (realSleepMs > 0 && _pacer == null) Thread.Sleep(realSleepMs);
         }
         return condition();
     }
+
+    private void Next(float? delta) => Step(_pacer != null ? _pacer.Pace(Application.TargetFrameRate) : delta);
 }

@@ -26,6 +26,12 @@ public sealed class EngineOptions
     /// <summary>When true (headless default), the engine's clock advances by the frames' deltas, not with the wall clock.</summary>
     public bool SimulatedClock { get; set; } = true;
 
+    /// <summary>
+    /// Headless: frames are paced on the wall clock at the target frame rate and given their real
+    /// deltas, as on a device, with real time from the wall clock (the simulated clock is off).
+    /// </summary>
+    public bool RealTime { get; set; }
+
     /// <summary>Whether log messages also go to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Net;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine;
@@ -11,9 +13,9 @@ public enum WebRequestResult
     Success = 1,
     /// <summary>No answer: the host could not be reached, the connection broke, the request was aborted, a file could not be read.</summary>
     ConnectionError = 2,
-    /// <summary>The server answered with an HTTP error status (400 or above).</summary>
+    /// <summary>The server answered with an HTTP error status (400 or above); for a download to a file, with any status outside 200 to 299.</summary>
     ProtocolError = 3,
-    /// <summary>The answer arrived but could not be kept (larger than a buffer can hold).</summary>
+    /// <summary>The answer arrived but could not be kept (larger than a buffer can hold, or than the request's limit).</summary>
     DataProcessingError = 4,
 }
 
@@ -26,13 +28,23 @@ public enum WebRequestResult
 /// packaged folder, which is read as if it were downloaded. The request has no time-out of its own:
 /// it waits as long as the transfer takes, or until it is aborted.
 /// </para>
+/// <para>
+/// A download to a file (<see cref="GetToFile"/>) writes a 2xx answer's body into the file as it
+/// arrives, through one pooled buffer, hashing it on the way, so its memory does not grow with the
+/// body; any other status leaves the file alone.
+/// </para>
 /// </summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
-    private static readonly HttpClient Client = new(HttpTransport.CreateHandler())
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    /// <summary>Redirects followed before the last 3xx answer counts as the answer.</summary>
+    public const int MaxRedirects = 50;
+
+    private const int FileBufferSize = 128 * 1024;
+
+    private static readonly HttpClient Client = CreateClient(autoRedirect: true);
+
+    /// <summary>For requests with a <see cref="CheckRedirect"/> rule: redirects are followed here, hop by hop.</summary>
+    private static readonly HttpClient HopClient = CreateClient(autoRedirect: false);
 
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private readonly CancellationTokenSource _abort = new();
@@ -51,6 +63,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private Exception? _failure;
     private string? _abortReason;
     private long _responseCode;
+    private string? _filePath;
+    private HashAlgorithmName? _fileHash;
+    private string? _bodyHash;
+    private long _maxDataBytes = -1;
+    private Func<Uri, string?>? _checkRedirect;
 
     private WebRequest(string url, string method, byte[]? upload)
     {
@@ -61,6 +78,52 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     /// <summary>A GET whose answer is buffered.</summary>
     public static WebRequest Get(string url) => new(url, "GET", null);
+
+    /// <summary>
+    /// A GET whose answer body is written to <paramref name="path"/> (created or replaced) instead of
+    /// being buffered, and hashed with <paramref name="hash"/> when one is given (see <see cref="BodyHash"/>).
+    /// Only an answer with a status from 200 to 299 is written; any other ends in
+    /// <see cref="WebRequestResult.ProtocolError"/>. A transfer that fails leaves no file behind.
+    /// </summary>
+    public static WebRequest GetToFile(string url, string path, HashAlgorithmName? hash = null) =>
+        new(url, "GET", null) { _filePath = Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path))), _fileHash = hash };
+
+    /// <summary>The file a download to a file writes; null for a buffered request.</summary>
+    public string? FilePath => _filePath;
+
+    /// <summary>A download to a file's body hash as lower-case hex digits, once it has succeeded; null otherwise.</summary>
+    public string? BodyHash => _done ? _bodyHash : null;
+
+    /// <summary>
+    /// The largest answer body a buffered request keeps (negative: no limit but what a buffer can
+    /// hold); a larger one ends in <see cref="WebRequestResult.DataProcessingError"/> as soon as it
+    /// is known to be larger, without reading the rest.
+    /// </summary>
+    public long MaxDataBytes
+    {
+        get => _maxDataBytes;
+        set
+        {
+            ThrowIfSentOrDisposed();
+            _maxDataBytes = value;
+        }
+    }
+
+    /// <summary>
+    /// A rule for each address a redirect leads to, asked before the hop is taken: null lets it be
+    /// followed, any other answer ends the request in <see cref="WebRequestResult.ConnectionError"/>
+    /// with that answer as its <see cref="Error"/>. Without a rule redirects are simply followed.
+    /// It runs on the transfer's thread.
+    /// </summary>
+    public Func<Uri, string?>? CheckRedirect
+    {
+        get => _checkRedirect;
+        set
+        {
+            ThrowIfSentOrDisposed();
+            _checkRedirect = value;
+        }
+    }
 
     /// <summary>An upload (PUT) carrying <paramref name="body"/>; its answer is buffered. Its <see cref="Method"/> may be changed before it is sent.</summary>
     public static WebRequest Put(string url, byte[] body) => new(url, "PUT", body ?? throw new ArgumentNullException(nameof(body)));
@@ -211,7 +274,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, "Request aborted", null);
         }
-        catch (BufferTooLargeException e)
+        catch (CannotKeepException e)
         {
             Finish(WebRequestResult.DataProcessingError, e.Message, null);
         }
@@ -224,23 +287,137 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     private async Task TransferAsync(CancellationToken token)
     {
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || !IsHttp(uri))
         {
             Finish(WebRequestResult.ConnectionError, "Cannot resolve destination host: not an http or https address: " + Url, null);
             return;
         }
-        using var message = new HttpRequestMessage(new HttpMethod(_method), uri);
-        HttpHeaderRules.Apply(message, _headers, _upload != null ? new ByteArrayContent(_upload) : null);
-        using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
+        var method = _method;
+        var upload = _upload;
+        for (var hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(method), uri);
+            // As the library's own redirects do, credentials are not carried to the next address.
+            var headers = hop == 0 ? _headers : _headers.Where(h => !string.Equals(h.Key, "Authorization", StringComparison.OrdinalIgnoreCase)).ToList();
+            HttpHeaderRules.Apply(message, headers, upload != null ? new ByteArrayContent(upload) : null);
+            var client = _checkRedirect != null ? HopClient : Client;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            Interlocked.Exchange(ref _responseCode, (long)response.StatusCode);
+            var next = _checkRedirect != null && hop < MaxRedirects ? RedirectTarget(response, uri) : null;
+            var refused = next != null ? _checkRedirect!(next) : null;
+            if (refused != null)
+            {
+                Finish(WebRequestResult.ConnectionError, refused, null);
+                return;
+            }
+            // As the library does, a redirect to another scheme, or from https down to plain http, is not followed: it is the answer.
+            if (next == null || !IsHttp(next) || uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            {
+                await ReceiveAsync(response, token).ConfigureAwait(false);
+                return;
+            }
+            var code = (int)response.StatusCode;
+            if (code == 303 && method != "HEAD" || code is 301 or 302 && method == "POST")
+            {
+                method = "GET";
+                upload = null;
+            }
+            uri = next;
+        }
+    }
+
+    /// <summary>Where a redirect answer leads; null when the answer is no redirect.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
+    {
+        if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308)) return null;
+        var location = response.Headers.Location;
+        if (location == null) return null;
+        return location.IsAbsoluteUri ? location : new Uri(from, location);
+    }
+
+    private static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
+    private async Task ReceiveAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        var code = (int)response.StatusCode;
+        var status = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
         var length = response.Content.Headers.ContentLength;
+        if (_filePath != null)
+        {
+            if (code is < 200 or > 299)
+            {
+                Finish(WebRequestResult.ProtocolError, status, null);
+                return;
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await SaveAsync(stream, _filePath, length, token).ConfigureAwait(false);
+            return;
+        }
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var data = await BufferAsync(body, length, token).ConfigureAwait(false);
-        var code = (int)response.StatusCode;
         if (code >= 400)
-            Finish(WebRequestResult.ProtocolError, "HTTP/1.1 " + code + " " + response.ReasonPhrase, data);
+            Finish(WebRequestResult.ProtocolError, status, data);
         else
             Finish(WebRequestResult.Success, null, data);
+    }
+
+    /// <summary>Writes the body into the file through one pooled buffer, hashing it as it goes; the file is removed when the transfer fails.</summary>
+    private async Task SaveAsync(Stream source, string path, long? length, CancellationToken token)
+    {
+        if (length is { } n) Interlocked.Exchange(ref _expected, n);
+        using var hash = _fileHash is { } name ? IncrementalHash.CreateHash(name) : null;
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw CannotKeepException.Unwritable(path, e);
+        }
+        var buffer = ArrayPool<byte>.Shared.Rent(FileBufferSize);
+        try
+        {
+            using (file)
+            {
+                int read;
+                while ((read = await source.ReadAsync(buffer.AsMemory(0, FileBufferSize), token).ConfigureAwait(false)) > 0)
+                {
+                    hash?.AppendData(buffer, 0, read);
+                    try
+                    {
+                        file.Write(buffer, 0, read);
+                    }
+                    catch (IOException e)
+                    {
+                        throw CannotKeepException.Unwritable(path, e);
+                    }
+                    Interlocked.Add(ref _received, read);
+                }
+            }
+            _bodyHash = hash != null ? Convert.ToHexStringLower(hash.GetHashAndReset()) : null;
+        }
+        catch
+        {
+            TryDelete(path);
+            throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        Finish(WebRequestResult.Success, null, null);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private async Task ReadFileAsync(string path, CancellationToken token)
@@ -257,9 +434,10 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     private async Task<byte[]> BufferAsync(Stream source, long? length, CancellationToken token)
     {
+        var limit = _maxDataBytes >= 0 ? Math.Min(_maxDataBytes, Array.MaxLength) : Array.MaxLength;
         if (length is { } n)
         {
-            if (n > Array.MaxLength) throw new BufferTooLargeException(n);
+            if (n > limit) throw CannotKeepException.TooLarge(n, _maxDataBytes);
             Interlocked.Exchange(ref _expected, n);
             var exact = new byte[n];
             var at = 0;
@@ -272,14 +450,15 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             }
             return exact;
         }
-        var buffer = new byte[81920];
+        var buffer = new byte[(int)Math.Min(81920, limit + 1)];
         var used = 0;
         while (true)
         {
             if (used == buffer.Length)
             {
-                if (buffer.Length >= Array.MaxLength) throw new BufferTooLargeException(buffer.Length + 1L);
-                Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, buffer.Length * 2L));
+                // One byte beyond the limit tells a body over it from one that just fits.
+                if (buffer.Length > limit || buffer.Length >= Array.MaxLength) throw CannotKeepException.TooLarge(-1, _maxDataBytes);
+                Array.Resize(ref buffer, (int)Math.Min(Math.Min(limit + 1, Array.MaxLength), buffer.Length * 2L));
             }
             var read = await source.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
             if (read == 0) break;
@@ -346,6 +525,21 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (_sent) throw new InvalidOperationException("The request has already been sent: " + Url);
     }
 
-    private sealed class BufferTooLargeException(long size)
-        : Exception("The answer of " + size + " bytes is larger than a buffer can hold");
+    private static HttpClient CreateClient(bool autoRedirect)
+    {
+        var handler = HttpTransport.CreateHandler();
+        handler.AllowAutoRedirect = autoRedirect;
+        handler.MaxAutomaticRedirections = MaxRedirects;
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>An answer that arrived but cannot be kept: too large, or its file cannot be written.</summary>
+    private sealed class CannotKeepException(string message, Exception? inner = null) : Exception(message, inner)
+    {
+        /// <summary>Of <paramref name="size"/> bytes when its length is known (else negative), over <paramref name="limit"/> when the request has one (else negative).</summary>
+        public static CannotKeepException TooLarge(long size, long limit) =>
+            new("The answer " + (size >= 0 ? "of " + size + " bytes " : "") + "is larger than " + (limit >= 0 ? "the limit of " + limit + " bytes" : "a buffer can hold"));
+
+        public static CannotKeepException Unwritable(string path, Exception e) => new("Cannot write file " + path + ": " + e.Message, e);
+    }
 }

@@ -201,6 +201,152 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_download_to_a_file_streams_a_2xx_body_into_it_and_hashes_it_without_buffering()
+    {
+        var body = new byte[3 << 20];
+        new Random(5).NextBytes(body);
+        _server.MapBytes("/big", body);
+        var path = Path.Combine(_t.DataPath, "big.part");
+        var (r, _, _) = RunInRoutine(WebRequest.GetToFile(_server.Url("/big"), path, System.Security.Cryptography.HashAlgorithmName.MD5));
+        Assert.Equal(WebRequestResult.Success, r.Result);
+        Assert.Equal(200, r.ResponseCode);
+        Assert.Equal(body, File.ReadAllBytes(path));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body)), r.BodyHash);
+        Assert.Equal(body.Length, r.DownloadedBytes);
+        Assert.Null(r.Data);
+        Assert.Null(r.Text);
+    }
+
+    [Theory]
+    [InlineData(204, WebRequestResult.Success, true)]
+    [InlineData(304, WebRequestResult.ProtocolError, false)]
+    [InlineData(302, WebRequestResult.ProtocolError, false)]
+    [InlineData(404, WebRequestResult.ProtocolError, false)]
+    [InlineData(500, WebRequestResult.ProtocolError, false)]
+    public void A_download_to_a_file_keeps_only_a_2xx_body(int status, WebRequestResult expected, bool written)
+    {
+        var path = Path.Combine(_t.DataPath, "answer.part");
+        File.WriteAllText(path, "an older file");
+        var (r, _, _) = RunInRoutine(WebRequest.GetToFile(_server.Url("/status/" + status), path, System.Security.Cryptography.HashAlgorithmName.MD5));
+        Assert.Equal(expected, r.Result);
+        Assert.Equal(status, r.ResponseCode);
+        Assert.Equal(written ? "" : "an older file", File.ReadAllText(path));
+        Assert.Equal(written ? Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Array.Empty<byte>())) : null, r.BodyHash);
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("abort")]
+    public void A_download_to_a_file_that_fails_leaves_no_partial_file(string how)
+    {
+        var release = new TaskCompletionSource();
+        _server.Map("/part", async ctx =>
+        {
+            ctx.Response.ContentLength = 50_000;
+            await ctx.Response.Body.WriteAsync(new byte[20_000]);
+            await ctx.Response.Body.FlushAsync();
+            if (how == "cut")
+            {
+                // Long enough for the client to have written what came, so a file exists to be removed.
+                await Task.Delay(300);
+                ctx.Abort();
+            }
+            else await release.Task.WaitAsync(TimeSpan.FromSeconds(10), ctx.RequestAborted).ContinueWith(_ => { });
+        });
+        var path = Path.Combine(_t.DataPath, "part.part");
+        var r = WebRequest.GetToFile(_server.Url("/part"), path).Send();
+        Assert.True(_t.Host.RunUntil(() => r.DownloadedBytes >= 20_000 || r.IsDone, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        if (how == "abort") r.Abort();
+        Assert.True(_t.Host.RunUntil(() => r.IsDone, timeout: TimeSpan.FromSeconds(10), realSleepMs: 2));
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.False(File.Exists(path));
+        release.TrySetResult();
+    }
+
+    [Theory]
+    [InlineData(1000, true, WebRequestResult.Success)]
+    [InlineData(1001, true, WebRequestResult.DataProcessingError)]
+    [InlineData(1000, false, WebRequestResult.Success)]
+    [InlineData(300_000, false, WebRequestResult.DataProcessingError)]
+    public void A_buffered_answer_larger_than_its_limit_is_refused(int size, bool withLength, WebRequestResult expected)
+    {
+        _server.Map("/sized", async ctx =>
+        {
+            if (withLength) ctx.Response.ContentLength = size;
+            for (var sent = 0; sent < size; sent += 100)
+            {
+                await ctx.Response.Body.WriteAsync(new byte[Math.Min(100, size - sent)]);
+                if (!withLength) await ctx.Response.Body.FlushAsync();
+            }
+        });
+        var request = WebRequest.Get(_server.Url("/sized"));
+        request.MaxDataBytes = 1000;
+        var (r, _, _) = RunInRoutine(request);
+        Assert.Equal(expected, r.Result);
+        if (expected == WebRequestResult.Success) Assert.Equal(size, r.Data!.Length);
+        else
+        {
+            Assert.Null(r.Data);
+            Assert.Contains("1000", r.Error);
+            Assert.True(r.DownloadedBytes <= 1000 + 65536, "read on after the limit: " + r.DownloadedBytes);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "/r3")]
+    [InlineData("/r2", null)]
+    public void Each_redirect_hop_is_put_to_the_request_s_rule_before_it_is_followed(string? refuse, string? reached)
+    {
+        _server.Map("/r1", ctx =>
+        {
+            ctx.Response.StatusCode = 302;
+            ctx.Response.Headers.Location = "/r2";
+            return Task.CompletedTask;
+        });
+        _server.Map("/r2", ctx =>
+        {
+            ctx.Response.StatusCode = 308;
+            ctx.Response.Headers.Location = _server.Url("/r3");
+            return Task.CompletedTask;
+        });
+        _server.MapText("/r3", "arrived");
+        var seen = new List<string>();
+        var request = WebRequest.Get(_server.Url("/r1"));
+        request.CheckRedirect = uri =>
+        {
+            lock (seen) seen.Add(uri.PathAndQuery);
+            return uri.PathAndQuery == refuse ? "refused: " + uri : null;
+        };
+        var (r, _, _) = RunInRoutine(request);
+        Assert.Equal(refuse == null ? new[] { "/r2", "/r3" } : new[] { "/r2" }, seen);
+        Assert.Equal(reached != null ? new[] { "/r1", "/r2", "/r3" } : new[] { "/r1" }, _server.Received.Select(q => q.PathAndQuery));
+        if (reached != null)
+        {
+            Assert.Equal(WebRequestResult.Success, r.Result);
+            Assert.Equal("arrived", r.Text);
+            return;
+        }
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.StartsWith("refused: ", r.Error);
+    }
+
+    [Fact]
+    public void A_redirect_loop_ends_in_its_last_3xx_answer()
+    {
+        _server.Map("/loop", ctx =>
+        {
+            ctx.Response.StatusCode = 302;
+            ctx.Response.Headers.Location = "/loop";
+            return Task.CompletedTask;
+        });
+        var request = WebRequest.Get(_server.Url("/loop"));
+        request.CheckRedirect = _ => null;
+        var (r, _, _) = RunInRoutine(request);
+        Assert.Equal(302, r.ResponseCode);
+        Assert.Equal(WebRequest.MaxRedirects + 1, _server.Received.Count);
+    }
+
+    [Fact]
     public void Release_drops_the_answer_and_aborts_a_running_transfer()
     {
         var (done, _, _) = RunInRoutine(WebRequest.Get(_server.Url("/text?body=abc")));

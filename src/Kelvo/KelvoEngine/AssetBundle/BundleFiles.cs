@@ -8,6 +8,9 @@ internal static class BundleFiles
     /// <summary>The kept file of a bundle named as the version file names it ("Bundles/{file}").</summary>
     public static string KeptPath(string bundleName) => Application.PersistentDataPath + "/" + bundleName;
 
+    /// <summary>The file a bundle's download is written to before it takes the kept file's place.</summary>
+    public static string DownloadPath(string bundleName) => KeptPath(bundleName) + ".new";
+
     /// <summary>The packaged file of a bundle named as the version file names it.</summary>
     public static string PackagedPath(string bundleName) => Application.StreamingAssetsPath + "/" + bundleName;
 

@@ -89,6 +89,19 @@ public class KelvoVersionInfo
         return null;
     }
 
+    /// <summary>
+    /// Whether the version text is decimal parts (ASCII digits only, none empty) separated by '.'; a
+    /// missing version counts as well formed here, the version operations report it. A version of
+    /// any other form must not be used: it becomes a folder of the content server's addresses.
+    /// </summary>
+    public bool HasDecimalVersion()
+    {
+        if (version == null) return true;
+        foreach (var part in version.Split('.'))
+            if (part.Length == 0 || !part.All(char.IsAsciiDigit)) return false;
+        return true;
+    }
+
     /// <summary>"Bundles/" followed by one plain file name: no further separator, no "." or "..", no drive, no control characters.</summary>
     public static bool IsSafeBundleName(string? bundleName)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using Engine;
 
 namespace Kelvo;
@@ -61,7 +62,11 @@ public partial class KelvoVersionManager
                 callback?.Invoke(false);
                 yield break;
             }
-            var request = WebRequest.Get(url);
+            // The body goes to a file of its own beside the bundle and takes the bundle's place only
+            // once its MD5 is the entry's, so a bad answer never becomes a bundle.
+            var path = BundleFiles.KeptPath(b.bundle_name!);
+            var temp = BundleFiles.DownloadPath(b.bundle_name!);
+            var request = ToContentServer(WebRequest.GetToFile(url, temp, HashAlgorithmName.MD5));
             request.Send();
             var stall = new StallWatch(request);
             while (!request.IsDone)
@@ -80,33 +85,43 @@ public partial class KelvoVersionManager
                     }
                 }
             }
-            if (request.IsDone && request.Result == WebRequestResult.Success)
+            string? failure = null;
+            if (request.Result != WebRequestResult.Success)
             {
-                downloaded += b.size;
-                try
-                {
-                    BundleFiles.WriteBundle(b.bundle_name!, request.Data ?? Array.Empty<byte>());
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error(string.Format("{0} 下载出错: {1}", b.bundle_name, e.Message));
-                    request.Dispose();
-                    callback?.Invoke(false);
-                    yield break;
-                }
-                Log.Info(string.Format("{0} 更新完成", b.bundle_name));
-                UpdateUIDownload(total, downloaded);
-                request.Dispose();
-                yield return null;
+                LogRequestFailure(request);
+                failure = string.Format("{0} 下载出错: {1}", b.bundle_name, request.Result);
+            }
+            else if (!Matches(request.BodyHash, b.md5))
+            {
+                failure = string.Format("{0} 下载内容不符: 收到 HTTP {1}, {2} 字节, MD5 {3}, 应为 {4}", b.bundle_name, request.ResponseCode, request.DownloadedBytes, request.BodyHash, b.md5);
             }
             else
             {
-                LogRequestFailure(request);
-                Log.Error(string.Format("{0} 下载出错: {1}", b.bundle_name, request.Result));
-                callback?.Invoke(false);
+                try
+                {
+                    File.Move(temp, path, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failure = string.Format("{0} 下载出错: {1}", b.bundle_name, e.Message);
+                }
+            }
+            if (failure != null)
+            {
+                Log.Error(failure);
+                // A transfer still running (the device went offline) is ended before the retry can start
+                // the same file again; an ended one has already removed what it wrote.
+                request.Abort();
+                while (!request.IsDone) yield return null;
                 request.Dispose();
+                DeleteLeftover(temp);
+                callback?.Invoke(false);
                 yield break;
             }
+            downloaded += b.size;
+            Log.Info(string.Format("{0} 更新完成", b.bundle_name));
+            UpdateUIDownload(total, downloaded);
+            request.Dispose();
         }
         Log.Info("写入远程 Version 文件");
         try

@@ -21,6 +21,19 @@ public partial class KelvoVersionManager
         if (Directory.Exists(VERSION_FILE_DIR)) Directory.Delete(VERSION_FILE_DIR, true);
     }
 
+    /// <summary>Removes a download's file that did not become a bundle; a file that cannot be removed is only logged.</summary>
+    private static void DeleteLeftover(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(string.Format("无法删除 {0}: {1}", path, e.Message));
+        }
+    }
+
     /// <summary>Empties the bundle folder; false (logged) when the storage refuses.</summary>
     private bool TryResetBundleDir()
     {
@@ -65,10 +78,11 @@ public partial class KelvoVersionManager
         }
     }
 
-    /// <summary>Parses a version file and refuses one whose bundle names leave the bundle folder.</summary>
+    /// <summary>Parses a version file and refuses one whose version is not decimal parts or whose bundle names leave the bundle folder.</summary>
     private static KelvoVersionInfo? ParseChecked(string text)
     {
         var info = KelvoVersionInfo.FromJson(text);
+        if (info != null && !info.HasDecimalVersion()) throw new InvalidDataException("version is not decimal numbers separated by '.': " + info.version);
         var bad = info?.FindUnsafeBundleName();
         if (bad != null) throw new InvalidDataException("bundle_name is not Bundles/ and a plain file name: " + bad);
         return info;

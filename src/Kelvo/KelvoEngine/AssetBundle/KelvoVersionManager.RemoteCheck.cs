@@ -66,10 +66,12 @@ public partial class KelvoVersionManager
             Call(false);
             yield break;
         }
-        var request = WebRequest.Get(url);
+        var request = ToContentServer(WebRequest.Get(url));
+        request.MaxDataBytes = (long)NumberSetting(VERSION_FILE_LIMIT_SETTING, DefaultVersionFileLimit);
         request.Send();
         yield return WaitDone(request);
-        if (request.Result != WebRequestResult.Success)
+        // Only a 2xx answer is a version file: a 304, or a 3xx left after the redirects, carries none.
+        if (request.Result != WebRequestResult.Success || request.ResponseCode is < 200 or > 299)
         {
             LogRequestFailure(request);
             request.Dispose();

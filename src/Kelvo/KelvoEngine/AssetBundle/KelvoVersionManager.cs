@@ -16,8 +16,17 @@ public partial class KelvoVersionManager : KelvoSingleton<KelvoVersionManager>
     /// <summary>The setting holding the content server's root (scheme and host).</summary>
     public const string REMOTE_URL_SETTING = "RemoteUrl";
 
-    /// <summary>The setting holding the seconds without received bytes after which a request is given up (0: never).</summary>
+    /// <summary>The setting holding the seconds a request may stay below the minimum speed before it is given up (0: never).</summary>
     public const string STALL_TIMEOUT_SETTING = "UpdateStallTimeoutSeconds";
+
+    /// <summary>The setting holding the minimum speed of a request in bytes a second (1024 when not set; 0: only silence counts).</summary>
+    public const string STALL_MIN_SPEED_SETTING = "UpdateStallMinBytesPerSecond";
+
+    /// <summary>The setting holding the largest remote version file read, in bytes (4 MB when not set).</summary>
+    public const string VERSION_FILE_LIMIT_SETTING = "UpdateVersionFileMaxBytes";
+
+    private const double DefaultStallMinSpeed = 1024;
+    private const long DefaultVersionFileLimit = 4L << 20;
 
     public enum EnProcessType
     {

@@ -17,9 +17,9 @@ public class UpdateLogTests
     private static string Base(UpdateWorld w) => w.Server.BaseUrl;
 
     [Theory]
-    [InlineData("version status", "请求失败: status 404 (HTTP/1.1 404 Not Found), 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
-    [InlineData("bundle status", "请求失败: status 503 (HTTP/1.1 503 Service Unavailable), 地址: {base}/zorvaine/Android/Versions/1.24.4/Bundles/b2", "Bundles/b2 下载出错: ProtocolError")]
-    [InlineData("stall", "请求失败: stalled: nothing received for {stall} s (Request aborted), 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
+    [InlineData("version status", "请求失败: status 404 (HTTP/1.1 404 Not Found), 收到 HTTP 404, 10 字节, 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
+    [InlineData("bundle status", "请求失败: status 503 (HTTP/1.1 503 Service Unavailable), 收到 HTTP 503, 0 字节, 地址: {base}/zorvaine/Android/Versions/1.24.4/Bundles/b2", "Bundles/b2 下载出错: ProtocolError")]
+    [InlineData("stall", "请求失败: stalled: 0 bytes in {stall} s, below 1024 bytes/s (Request aborted), 收到 HTTP 0, 0 字节, 地址: {base}/zorvaine/Android/version.json", "远程Version文件下载失败, 执行回调 False")]
     public void A_failed_request_logs_its_cause_and_address_beside_the_step_message(string fault, string expected, string stepMessage)
     {
         var (w, _) = Updating();
@@ -62,7 +62,7 @@ public class UpdateLogTests
         using var _w = w;
         w.Start();
         w.RunToEnd();
-        Assert.Contains(w.Host.Errors, e => e.StartsWith("请求失败: connection refused (", StringComparison.Ordinal) && e.EndsWith(", 地址: " + closed + "/zorvaine/Android/version.json", StringComparison.Ordinal));
+        Assert.Contains(w.Host.Errors, e => e.StartsWith("请求失败: connection refused (", StringComparison.Ordinal) && e.EndsWith(", 收到 HTTP 0, 0 字节, 地址: " + closed + "/zorvaine/Android/version.json", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -45,6 +45,22 @@ public class VersionInfoTests
         Assert.Throws<OverflowException>(() => V("3000000000.0.0").GetMajorVersion());
     }
 
+    [Theory]
+    [InlineData("1.24.9", true)]
+    [InlineData("01.0.12.7", true)]
+    [InlineData("2", true)]
+    [InlineData(null, true)]
+    [InlineData("1.24.9./../../x", false)]
+    [InlineData("1.24.9.", false)]
+    [InlineData("1..9", false)]
+    [InlineData("1.24.+9", false)]
+    [InlineData("1.24.-9", false)]
+    [InlineData("1.24. 9", false)]
+    [InlineData("1.24.\u0669", false)]
+    [InlineData("", false)]
+    public void A_version_is_decimal_parts_separated_by_dots(string? version, bool decimalParts) =>
+        Assert.Equal(decimalParts, V(version).HasDecimalVersion());
+
     [Fact]
     public void Update_list_keeps_missing_and_differing_entries_in_remote_order_with_exact_md5_text()
     {

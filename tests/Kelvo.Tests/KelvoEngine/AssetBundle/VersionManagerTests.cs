@@ -135,10 +135,17 @@ public class VersionManagerTests
         w.Start(ignoreUpdate: !remoteCheck);
         w.RunToEnd();
         Assert.False(w.Done);
-        Assert.Equal((RepairBox, "修复"), w.LastBox);
-        var missing = remoteCheck ? "b3" : "b2";
-        Assert.Contains(w.Host.Errors, e => e.StartsWith($"MD5 不匹配： Bundles/{missing}, FileMD5: "));
         Assert.Equal(remoteCheck ? 1 : 0, w.CountRequests(w.RemotePath("1.24.4", "b3")));
+        if (remoteCheck)
+        {
+            // The downloaded body cannot match an entry without an MD5, so it is never installed.
+            Assert.Equal((DownloadBox, "重试"), w.LastBox);
+            Assert.False(File.Exists(w.KeptPath("b3")));
+            Assert.Contains(w.Host.Errors, e => e.StartsWith("Bundles/b3 下载内容不符: "));
+            return;
+        }
+        Assert.Equal((RepairBox, "修复"), w.LastBox);
+        Assert.Contains(w.Host.Errors, e => e.StartsWith("MD5 不匹配： Bundles/b2, FileMD5: "));
     }
 
     [Theory]
@@ -170,11 +177,11 @@ public class VersionManagerTests
         w.Keep(kept);
         w.Publish(kept);
         File.WriteAllBytes(w.KeptPath("b2"), BundleSet.Bytes(3000, 999));
-        var bad = BundleSet.Bytes(3000, 1234);
-        w.Faults[w.RemotePath("1.24.3", "b2")] = async ctx =>
+        // A device whose storage goes bad: while the last bundle is served, a downloaded one changes on disk.
+        w.Faults[w.RemotePath("1.24.3", "b3")] = _ =>
         {
-            await ctx.Response.Body.WriteAsync(bad);
-            return true;
+            File.WriteAllBytes(w.KeptPath("b1"), BundleSet.Bytes(3000, 1234));
+            return Task.FromResult(false);
         };
 
         w.Start();

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// Paces frames on the wall clock at the target frame rate, as a device's display does: each call
+/// sleeps until the next frame is due and tells the real time since the previous frame. Frames
+/// never run early, and the schedule stays anchored to the clock, so the mean rate is the target
+/// rate whatever a single sleep overshoots; after a long stall it starts counting afresh instead
+/// of rushing frames to catch up.
+/// </summary>
+public sealed class FramePacer
+{
+    /// <summary>The longest delta a frame is given after a stall.</summary>
+    public const double MaxDelta = 0.25;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameAt = -1;
+    private double _nextFrameAt;
+
+    /// <summary>Seconds between frames at <paramref name="fps"/> frames per second (60 when it is not positive).</summary>
+    public static double Period(int fps) => 1.0 / (fps > 0 ? fps : 60);
+
+    /// <summary>Waits until the next frame is due at <paramref name="fps"/>; returns the seconds since the previous frame.</summary>
+    public float Pace(int fps)
+    {
+        var period = Period(fps);
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_lastFrameAt < 0)
+        {
+            _lastFrameAt = now;
+            _nextFrameAt = now + period;
+            return (float)period;
+        }
+        var wait = _nextFrameAt - now;
+        // Whole milliseconds, rounded up: a shorter sleep would run the frame early.
+        if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
+        now = _clock.Elapsed.TotalSeconds;
+        _nextFrameAt = Math.Max(_nextFrameAt + period, now);
+        var dt = now - _lastFrameAt;
+        _lastFrameAt = now;
+        return (float)Math.Min(dt, MaxDelta);
+    }
+}
