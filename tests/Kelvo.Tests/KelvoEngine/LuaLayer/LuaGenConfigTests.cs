@@ -140,6 +140,27 @@ public sealed class LuaGenConfigTests
     }
 
     [Fact]
+    public void A_member_on_the_black_list_is_kept_out_of_the_scripts_reach()
+    {
+        LuaGenConfig.BlackList.Add(new List<string> { "Kelvo.KelvoUtils", "GetContentLength" });
+        LuaGenConfig.BlackList.Add(new List<string> { "Engine.Mathf", "Max", "System.Int32", "System.Int32" });
+        LuaGenConfig.BlackList.Add(new List<string> { "No.Such.Type", "Member" });
+        try
+        {
+            using var w = new LuaHostWorld();
+            w.Started();
+            Assert.Null(w.Run("return KelvoUtils.GetContentLength")[0]);
+            Assert.Equal(2.5, w.Run("return Mathf.Max(1, 2.5)")[0]);
+            Assert.Equal(2.0, w.Run("return Mathf.Max(1, 2)")[0]);
+            Assert.NotNull(w.Run("return KelvoUtils.Keep2Decimal")[0]);
+        }
+        finally
+        {
+            LuaGenConfig.BlackList.RemoveRange(LuaGenConfig.BlackList.Count - 3, 3);
+        }
+    }
+
+    [Fact]
     public void Scripts_use_the_engine_types_of_the_export_list()
     {
         using var w = new LuaHostWorld();
