@@ -82,7 +82,7 @@ public sealed class HeadlessHost : EngineHost
 
     public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions())
     {
-        if (Options.RealTime) _pacer = new FramePacer();
+        if (Options.RealTime) _pacer = new FramePacer(precise: true);
     }
 
     /// <summary>Runs frames; under <see cref="EngineOptions.RealTime"/> each is paced and given its real delta instead of <paramref name="delta"/>.</summary>
