@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using Tests;
 
 namespace Kelvo.Bench;
 
@@ -35,7 +36,7 @@ public static class HotUpdateBenchmark
             var bundleDir = Path.Combine(platformDir, "Versions", NewVersion, "Bundles");
             Directory.CreateDirectory(bundleDir);
             foreach (var b in sample.bundles!) File.Copy(Path.Combine(packaged, b.bundle_name!), Path.Combine(platformDir, "Versions", NewVersion, b.bundle_name!));
-            using var nginx = NginxServer.Start(serverRoot, Path.Combine(root, "nginx"));
+            using var nginx = new NginxServer(serverRoot, logRequests: false);
 
             // The start with nothing to download: the remote version is the packaged one.
             File.WriteAllText(Path.Combine(platformDir, "version.json"), sample.ToJson());

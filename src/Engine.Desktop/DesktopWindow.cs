@@ -52,6 +52,9 @@ internal sealed class DesktopWindow : Game
     protected override void Initialize()
     {
         Window.TextInput += (_, e) => _typed.Enqueue(e);
+        // Key changes come as events, so a tap shorter than a frame still reads as pressed in the next frame.
+        Window.KeyDown += (_, e) => Input.QueueKey(KeyMap.ToKeyCode(e.Key), true);
+        Window.KeyUp += (_, e) => Input.QueueKey(KeyMap.ToKeyCode(e.Key), false);
         base.Initialize();
     }
 

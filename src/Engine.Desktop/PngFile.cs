@@ -8,6 +8,8 @@ public static class PngFile
 {
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var pixels = rgba.ToArray();
         AtomicFile.Write(path, stream => Write(stream, width, height, pixels));
     }

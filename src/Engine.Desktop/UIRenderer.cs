@@ -10,7 +10,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws world sprites under the main camera, then the canvases in their order: images (plain,
-/// filled), raw images and rich text, each clipped to the masks above it by a scissor rectangle;
+/// filled, nine-sliced), raw images and rich text (only its visible characters, with a vertical
+/// gradient when the text has one), each clipped to the masks above it by a scissor rectangle;
 /// a material with "_Grayscale" at 1 draws its picture in grey.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
@@ -53,6 +54,9 @@ internal sealed class UIRenderer : IDisposable
                     h.Add(img.Sprite);
                     h.Add(img.Sprite?.Texture.Version);
                     h.Add(img.Material.IsGrayscale);
+                    h.Add(img.Type);
+                    h.Add(img.FillCenter);
+                    h.Add(img.Sprite?.Border);
                     break;
                 case RawImage raw:
                     h.Add(raw.Texture);
@@ -67,6 +71,12 @@ internal sealed class UIRenderer : IDisposable
                     h.Add(text.Alignment);
                     h.Add(text.TintColor);
                     h.Add(text.Material.IsGrayscale);
+                    h.Add(text.MaxVisibleCharacters);
+                    if (text.Gradient is { } g)
+                    {
+                        h.Add(g.TopColor);
+                        h.Add(g.BottomColor);
+                    }
                     break;
             }
         }
@@ -87,7 +97,7 @@ internal sealed class UIRenderer : IDisposable
         {
             if (item.Graphic is not Text t || !item.Visible || string.IsNullOrEmpty(t.text)) continue;
             var r = item.ScreenRect;
-            var plain = string.Join("\n", t.Lines.Select(l => l.PlainText));
+            var plain = string.Join("\n", t.VisibleLines.Select(l => l.PlainText));
             lines.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0},{1:F0},{2:F0},{3:F0}\tmissing={4}\t{5}",
                 r.x, Screen.Height - r.yMax, r.width, r.height, Fonts.MissingGlyphs(plain), plain.Replace("\n", "\\n")));
         }
@@ -182,6 +192,22 @@ internal sealed class UIRenderer : IDisposable
         if (img.Sprite == null)
         {
             Fill(item.ScreenRect, grey ? Grey(item.Color) : item.Color, item.Angle, item.Pivot);
+            return;
+        }
+        if (img.IsNineSliced)
+        {
+            // The pieces are laid out in the image's own space, then placed where its rectangle is drawn.
+            var local = img.Rect.Rect;
+            var full = item.HitRect;
+            var sx = local.width != 0 ? full.width / local.width : 0;
+            var sy = local.height != 0 ? full.height / local.height : 0;
+            foreach (var part in img.Parts(local))
+            {
+                var p = part.Rect;
+                var screen = new Engine.Rect(full.x + (p.x - local.x) * sx, full.y + (p.y - local.y) * sy, p.width * sx, p.height * sy);
+                DrawTextured(img.Sprite.Texture, SpriteSource(img.Sprite, (part.U0, part.V0, part.U1, part.V1)), screen, item.Color, grey,
+                    SpriteEffects.None, item.Angle, item.Pivot);
+            }
             return;
         }
         DrawTextured(img.Sprite.Texture, SpriteSource(img.Sprite, img.DrawnUv), item.ScreenRect, item.Color, grey, SpriteEffects.None, item.Angle, item.Pivot);
@@ -292,12 +318,43 @@ internal sealed class UIRenderer : IDisposable
         var top = text.BlockTop;
         var tint = text.TintColor;
         var grey = text.Material.IsGrayscale;
-        foreach (var line in text.Lines)
+        var gradient = text.Gradient;
+        var lines = text.VisibleLines;
+        var blockHeight = Text.BlockHeight(lines);
+        foreach (var line in lines)
         {
             var ly = top - line.Top;
+            if (gradient == null)
+            {
+                DrawLine(line, ly, Engine.Color.white);
+                continue;
+            }
+            // A vertical gradient: the line is drawn once per horizontal band, each band clipped to its
+            // strip and coloured for the height it stands at in the block.
+            const int bands = 6;
+            var clip = _currentClip;
+            for (var b = 0; b < bands; b++)
+            {
+                var y0 = ly - line.Height * b / bands;
+                var y1 = ly - line.Height * (b + 1) / bands;
+                var k = blockHeight > 0 ? Math.Clamp((top - (y0 + y1) / 2) / blockHeight, 0, 1) : 0;
+                var stripTop = (int)MathF.Floor(Screen.Height - (origin.y + y0 * scale.y));
+                var stripBottom = (int)MathF.Ceiling(Screen.Height - (origin.y + y1 * scale.y));
+                var strip = XRect.Intersect(clip, new XRect(clip.X, stripTop, clip.Width, Math.Max(0, stripBottom - stripTop)));
+                if (strip.Width <= 0 || strip.Height <= 0) continue;
+                _batch.End();
+                Begin(strip);
+                DrawLine(line, ly, Engine.Color.Lerp(gradient.TopColor, gradient.BottomColor, k));
+            }
+            _batch.End();
+            Begin(clip);
+        }
+
+        void DrawLine(TextLine line, float ly, Engine.Color shade)
+        {
             foreach (var (span, x, _) in line.Runs)
             {
-                var c = span.Color * tint;
+                var c = span.Color * tint * shade;
                 c.a *= item.GroupAlpha;
                 if (grey) c = Grey(c);
                 if (c.a <= 0) continue;

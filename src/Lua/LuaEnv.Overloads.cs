@@ -88,6 +88,9 @@ public sealed unsafe partial class LuaEnv
         private readonly Conv? _paramsElement;
         private readonly bool _extension;
 
+        /// <summary>Which parameters are paths that scripts may only point inside the data folder (null when none).</summary>
+        private readonly bool[]? _sandboxed;
+
         public bool IsVoid { get; }
 
         public Overload(LuaEnv env, MethodBase m)
@@ -98,6 +101,8 @@ public sealed unsafe partial class LuaEnv
             _extension = m.IsStatic && m.IsDefined(typeof(ExtensionAttribute), false);
             _params = ps.Select(p => env.ConvFor(p.ParameterType)).ToArray();
             _defaults = ps.Select(p => p.HasDefaultValue ? p.DefaultValue : p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null).ToArray();
+            if (ps.Any(p => p.IsDefined(typeof(Engine.SandboxedPathAttribute), false)))
+                _sandboxed = ps.Select(p => p.IsDefined(typeof(Engine.SandboxedPathAttribute), false)).ToArray();
             _required = ps.Length;
             while (_required > 0 && ps[_required - 1].HasDefaultValue) _required--;
             if (ps.Length > 0 && ps[^1].IsDefined(typeof(ParamArrayAttribute), false))
@@ -187,6 +192,7 @@ public sealed unsafe partial class LuaEnv
                     args[fixedCount] = arr;
                 }
             }
+            if (_sandboxed != null) ConfinePaths(args);
             if (_ctor != null) return _ctor.Invoke(new Span<object?>(args));
             return args.Length switch
             {
@@ -196,6 +202,16 @@ public sealed unsafe partial class LuaEnv
                 3 => _invoker!.Invoke(target, args[0], args[1], args[2]),
                 _ => _invoker!.Invoke(target, new Span<object?>(args)),
             };
+        }
+
+        /// <summary>
+        /// Replaces each marked path by the file it names inside the writable data folder, before
+        /// anything is called; a path that leads elsewhere raises and nothing is read or written.
+        /// </summary>
+        private void ConfinePaths(object?[] args)
+        {
+            for (var i = 0; i < args.Length; i++)
+                if (_sandboxed![i] && args[i] is string path) args[i] = Engine.DataFolderSandbox.Resolve(path);
         }
 
         private object? Arg(IntPtr L, int idx, Conv c, string name, int position)

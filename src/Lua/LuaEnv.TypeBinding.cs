@@ -65,6 +65,19 @@ public sealed unsafe partial class LuaEnv
         }
     }
 
+    /// <summary>
+    /// The member names scripts can use on an exported type: on its class table (static members,
+    /// enumerators) or on its objects (instance members and the extension operations that apply);
+    /// nothing for a type that is not exported.
+    /// </summary>
+    public IReadOnlyCollection<string> ScriptMemberNames(Type type, bool instance)
+    {
+        CheckUsable();
+        if (LuaExports.IsForbidden(type) || !Exports.IsExported(type)) return Array.Empty<string>();
+        var b = GetBinding(type);
+        return (instance ? b.InstanceNames : b.StaticNames).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+    }
+
     /// <summary>Puts every exported class, value type and enumeration into the globals under its class name.</summary>
     private void ExportTypes()
     {
@@ -151,6 +164,7 @@ public sealed unsafe partial class LuaEnv
             if (m.DeclaringType == typeof(object))
                 return m.Name is nameof(ToString) or nameof(Equals) or nameof(GetHashCode);
             if (m.Name == nameof(GetType)) return false;
+            if (m is FieldInfo { IsSpecialName: true }) return false;
             // a delegate is called, nothing more: its target, method and invocation list stay hidden
             if (m.DeclaringType == typeof(Delegate) || m.DeclaringType == typeof(MulticastDelegate)) return false;
             return !LuaExports.SignatureMentionsForbidden(m) && !_env.Exports.IsExcluded(m);
@@ -177,6 +191,10 @@ public sealed unsafe partial class LuaEnv
                     var methods = new Dictionary<string, List<MethodBase>>();
                     foreach (var m in Type.GetMethods(flags))
                         if (!m.IsSpecialName && Visible(m) && IsCallable(_env, m)) Group(methods, m);
+                    // extension operations are methods of the types they extend, beside the type's own overloads
+                    foreach (var (name, candidates) in _env.Extensions)
+                        foreach (var c in candidates)
+                            if (!d.ContainsKey(name) && c.GetParameters()[0].ParameterType.IsAssignableFrom(Type)) Group(methods, c);
                     foreach (var (name, list) in methods)
                         if (!d.ContainsKey(name)) d[name] = new MethodGroup(_env, name, list, true, null, Type);
                     if (Type.IsArray) _indexer = null;
@@ -230,26 +248,12 @@ public sealed unsafe partial class LuaEnv
             list.Add(m);
         }
 
-        private object? FindInstance(string name)
-        {
-            if (InstanceMembers.TryGetValue(name, out var m)) return m;
-            if (!_opaque)
-            {
-                var ext = _env.Extensions;
-                if (ext.TryGetValue(name, out var candidates))
-                {
-                    var fitting = candidates.Where(c => c.GetParameters()[0].ParameterType.IsAssignableFrom(Type)).Cast<MethodBase>().ToList();
-                    if (fitting.Count > 0)
-                    {
-                        var g = new MethodGroup(_env, name, fitting, true, null, Type);
-                        InstanceMembers[name] = g;
-                        return g;
-                    }
-                }
-            }
-            InstanceMembers[name] = null;
-            return null;
-        }
+        internal IEnumerable<string> InstanceNames => InstanceMembers.Where(kv => kv.Value != null).Select(kv => kv.Key);
+
+        internal IEnumerable<string> StaticNames =>
+            Type.IsEnum ? Enum.GetNames(Type).Append("__CastFrom") : StaticMembers.Where(kv => kv.Value != null).Select(kv => kv.Key);
+
+        private object? FindInstance(string name) => InstanceMembers.TryGetValue(name, out var m) ? m : null;
 
         // ---- instance side (metatable functions) ----
 
@@ -419,7 +423,7 @@ public sealed unsafe partial class LuaEnv
                 foreach (var name in Enum.GetNames(Type))
                 {
                     PushString(L, name);
-                    lua_pushinteger(L, System.Convert.ToInt64(Enum.Parse(Type, name), System.Globalization.CultureInfo.InvariantCulture));
+                    _env.PushValue(L, Enum.Parse(Type, name));
                     lua_rawset(L, -3);
                 }
                 PushString(L, "__CastFrom");

@@ -10,6 +10,15 @@ public sealed unsafe partial class LuaEnv
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private int _nextId;
 
+    /// <summary>
+    /// The userdata of enumeration values pushed so far (a registry reference each), so that one
+    /// value is always the same Lua value: equal to itself and usable as a table key.
+    /// </summary>
+    private readonly Dictionary<Enum, int> _enumRefs = new();
+
+    /// <summary>Beyond this many distinct values (numbers cast to an enumeration), values are pushed uncached.</summary>
+    private const int MaxCachedEnumValues = 4096;
+
     // ---- C# to Lua --------------------------------------------------------------------
 
     internal void PushValue(IntPtr L, object? value)
@@ -38,7 +47,7 @@ public sealed unsafe partial class LuaEnv
                 lua_pushnumber(L, d);
                 return;
             case Enum e:
-                lua_pushinteger(L, Convert.ToInt64(e, CultureInfo.InvariantCulture));
+                PushEnum(L, e);
                 return;
             case short or byte or sbyte or ushort or uint:
                 lua_pushinteger(L, Convert.ToInt64(value, CultureInfo.InvariantCulture));
@@ -60,6 +69,20 @@ public sealed unsafe partial class LuaEnv
                 return;
         }
         PushObject(L, value);
+    }
+
+    /// <summary>An enumeration value reaches scripts as a value of its enumeration (printing as its name), not as a number.</summary>
+    private void PushEnum(IntPtr L, Enum e)
+    {
+        if (_enumRefs.TryGetValue(e, out var r))
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, r);
+            return;
+        }
+        PushObject(L, e);
+        if (_enumRefs.Count >= MaxCachedEnumValues) return;
+        lua_pushvalue(L, -1);
+        _enumRefs[e] = luaL_ref(L, LUA_REGISTRYINDEX);
     }
 
     private void PushObject(IntPtr L, object o)
@@ -218,6 +241,7 @@ public sealed unsafe partial class LuaEnv
             case ConvKind.Char:
                 return lt == LUA_TSTRING && lua_rawlen(L, idx) >= 1 ? 2 : lt == LUA_TNUMBER ? 1 : 0;
             case ConvKind.Enum:
+                if (lt == LUA_TUSERDATA) return UserDataObject(L, idx)?.GetType() == c.Type ? 4 : 0;
                 return lt == LUA_TNUMBER && lua_isinteger(L, idx) != 0 ? 3 : lt == LUA_TSTRING ? 3 : 0;
             case ConvKind.Nullable:
                 return lt == LUA_TNIL ? 2 : Score(L, idx, c.Element!);
@@ -288,6 +312,7 @@ public sealed unsafe partial class LuaEnv
                 if (lt == LUA_TNUMBER) return (char)ToInteger(L, idx);
                 break;
             case ConvKind.Enum:
+                if (lt == LUA_TUSERDATA && UserDataObject(L, idx) is Enum value && value.GetType() == c.Type) return value;
                 if (lt == LUA_TNUMBER) return Enum.ToObject(c.Type, ToInteger(L, idx));
                 if (lt == LUA_TSTRING)
                 {
@@ -306,12 +331,12 @@ public sealed unsafe partial class LuaEnv
                 break;
             case ConvKind.Delegate:
                 if (lt == LUA_TNIL) return null;
-                if (lt == LUA_TFUNCTION) return DelegateFactory.Create(c.Type, (LuaFunction)ToObject(L, idx)!);
+                if (lt == LUA_TFUNCTION) return DelegateFactory.Create(c.Type, CallbackFunction(L, idx, c.Type));
                 if (lt == LUA_TUSERDATA && UserDataObject(L, idx) is { } del && c.Type.IsInstanceOfType(del)) return del;
                 break;
             case ConvKind.Enumerator:
                 if (lt == LUA_TNIL) return null;
-                if (lt == LUA_TFUNCTION) return new LuaRoutine(this, (LuaFunction)ToObject(L, idx)!);
+                if (lt == LUA_TFUNCTION) return new LuaRoutine(this, CallbackFunction(L, idx, c.Type));
                 if (lt == LUA_TUSERDATA && UserDataObject(L, idx) is IEnumerator en) return en;
                 break;
             case ConvKind.Array:
@@ -326,6 +351,14 @@ public sealed unsafe partial class LuaEnv
                 break;
         }
         throw new ArgumentException($"{DescribeValue(L, idx)} cannot be used as {FriendlyName(c.Type)}");
+    }
+
+    /// <summary>The script function at idx, to become a callback of the type; only the export list's callback types are made.</summary>
+    private LuaFunction CallbackFunction(IntPtr L, int idx, Type callbackType)
+    {
+        if (!Exports.IsCallbackType(callbackType))
+            throw new ArgumentException($"a script function cannot become a {FriendlyName(callbackType)}: that is not one of the callback signatures scripts may hand in");
+        return (LuaFunction)ToObject(L, idx)!;
     }
 
     private object TableToCollection(IntPtr L, int idx, Conv c)

@@ -289,6 +289,7 @@ public sealed unsafe partial class LuaEnv : IDisposable
         while (_releasedRefs.TryDequeue(out _)) { }
         _objects.Clear();
         _ids.Clear();
+        _enumRefs.Clear();
         if (_self.IsAllocated) _self.Free();
         _functions.Clear();
     }

@@ -18,12 +18,16 @@ public sealed class LuaExcludeAttribute : Attribute
 /// The export registry: the only types scripts can reach. A type is exported when it carries
 /// <see cref="LuaExportAttribute"/> (found through <see cref="AddMarked"/>) or was added by
 /// <see cref="Add"/>. Types that would hand scripts the file system, reflection, processes or
-/// the runtime itself are refused whatever the lists say.
+/// the runtime itself are refused whatever the lists say. A script function becomes a C#
+/// callback only of a signature added by <see cref="AddCallbackTypes"/>: a listed delegate type,
+/// or any delegate type with the same parameters and result (a routine's iterator included).
 /// </summary>
 public sealed class LuaExports
 {
     private readonly List<Type> _types = new();
     private readonly HashSet<Type> _set = new();
+    private readonly List<Type> _callbackTypes = new();
+    private readonly HashSet<string> _callbackSignatures = new(StringComparer.Ordinal);
     private readonly HashSet<(Type, string)> _excluded = new();
     private readonly HashSet<(Type, string, string)> _excludedOverloads = new();
 
@@ -43,6 +47,38 @@ public sealed class LuaExports
     {
         foreach (var t in types) Add(t);
         return this;
+    }
+
+    /// <summary>The callback types script functions convert to, in the order added.</summary>
+    public IReadOnlyList<Type> CallbackTypes => _callbackTypes;
+
+    /// <summary>Lets script functions become callbacks of these types: delegate types, or the routine iterator <see cref="System.Collections.IEnumerator"/>.</summary>
+    public LuaExports AddCallbackTypes(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
+        {
+            ArgumentNullException.ThrowIfNull(t);
+            var callable = t == typeof(System.Collections.IEnumerator) ||
+                           (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate) && !t.ContainsGenericParameters);
+            if (!callable) throw new ArgumentException($"Type {t.FullName} is not a callback type", nameof(types));
+            if (_callbackTypes.Contains(t)) continue;
+            _callbackTypes.Add(t);
+            if (CallbackSignature(t) is { } sig) _callbackSignatures.Add(sig);
+        }
+        return this;
+    }
+
+    public LuaExports AddCallbackTypes(params Type[] types) => AddCallbackTypes((IEnumerable<Type>)types);
+
+    /// <summary>Whether a script function may become a callback of this type: it is listed, or has a listed signature.</summary>
+    public bool IsCallbackType(Type type) =>
+        _callbackTypes.Contains(type) || (CallbackSignature(type) is { } sig && _callbackSignatures.Contains(sig));
+
+    /// <summary>The parameter and result types of a delegate type, as one text; null for other types.</summary>
+    private static string? CallbackSignature(Type t)
+    {
+        if (!typeof(Delegate).IsAssignableFrom(t) || t.GetMethod("Invoke") is not { } invoke) return null;
+        return invoke.ReturnType.FullName + "(" + string.Join(",", invoke.GetParameters().Select(p => p.ParameterType.FullName)) + ")";
     }
 
     /// <summary>Exports every type of the assembly that carries the export mark.</summary>

@@ -3,7 +3,10 @@ using Tests;
 
 namespace Game.Tests;
 
-/// <summary>The game program's headless run against a live content server, as the README runs it.</summary>
+/// <summary>
+/// The game program's headless runs. The main road updates from a content folder served as plain
+/// static files by nginx, as production serves it, and leaves the run's log file in the data folder.
+/// </summary>
 public sealed class GameRunTests : IDisposable
 {
     private readonly TempFolder _temp = new("kelvo-run-");
@@ -11,25 +14,29 @@ public sealed class GameRunTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void The_headless_run_updates_and_runs_Main_from_the_served_bundles()
+    public void The_headless_run_updates_from_nginx_and_runs_Main_from_the_served_bundles()
     {
+        // The sample content with one line more, so its scripts' bundle differs from the packaged one.
+        var content = Path.Combine(_temp.Path, "content");
+        CopyFolder(Path.Combine(TempFolder.RepoRoot(), "content", "sample"), content);
+        File.AppendAllText(Path.Combine(content, "LuaScripts", "Main.lua"), "\nprint('content 1.24.1 from nginx')\n");
         var server = Path.Combine(_temp.Path, "server");
         BundleBuilder.Build(new BundleOptions
         {
-            Content = Path.Combine(TempFolder.RepoRoot(), "content", "sample"),
+            Content = content,
             Out = server,
             Game = "zorvaine",
             Version = "1.24.1",
             Platform = "android",
         });
-        using var content = ContentServer.Start(server);
+        using var nginx = new NginxServer(server);
         var output = new StringWriter();
         var previous = Console.Out;
         Console.SetOut(output);
         int code;
         try
         {
-            code = Game.Program.Main(new[] { "--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "61" });
+            code = Program.Main(["--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + nginx.BaseUrl, "--frames", "61"]);
         }
         finally
         {
@@ -41,7 +48,14 @@ public sealed class GameRunTests : IDisposable
         Assert.Contains("update: 正在检查更新", text);
         Assert.Contains("Main ran, assets 1.24.1", text);
         Assert.Contains("Main: 60 frames, channel", text);
+        Assert.Contains("content 1.24.1 from nginx", text);
         Assert.Contains("Lua host started with bundles 1.24.1", text);
+        var logs = Directory.GetFiles(Path.Combine(_temp.Path, "data", "Logs"), "log_*.txt");
+        Assert.Contains("Log file: " + Assert.Single(logs), text);
+        Assert.Contains("\t开始下载远程 Version 文件: " + nginx.BaseUrl + "/zorvaine/Android/version.json\n", File.ReadAllText(logs[0]));
+        var requests = nginx.Requests();
+        Assert.Contains("GET /zorvaine/Android/version.json 200", requests);
+        Assert.Contains("GET /zorvaine/Android/Versions/1.24.1/Bundles/lua 200", requests);
     }
 
     [Fact]
@@ -53,7 +67,7 @@ public sealed class GameRunTests : IDisposable
         int code;
         try
         {
-            code = Game.Program.Main(new[] { "--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "TapTapHeldUser=false" });
+            code = Program.Main(new[] { "--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "TapTapHeldUser=false" });
         }
         finally
         {
@@ -61,5 +75,15 @@ public sealed class GameRunTests : IDisposable
         }
         Assert.Equal(1, code);
         Assert.Contains("The login waits for the player", output.ToString());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }

@@ -23,6 +23,7 @@ public static class Calc
     public static Dog MakeDog() => new("rex");
     public static Color Favourite(Color c) => c;
     public static int Call(Func<int, int> f, int x) => f(x);
+    public static long CallLong(Func<long, long> f) => f(2);
     public static string CallText(Action<string> f)
     {
         f("hello");
@@ -115,11 +116,18 @@ public sealed class Fixture : IDisposable
     /// <summary>The marked types of this assembly, plus extra ones (the framework also lists the root object type and callables).</summary>
     public Fixture(params Type[] extra)
     {
-        Env = new LuaEnv(new LuaExports().AddMarked(typeof(Fixture).Assembly).Add(extra));
+        Env = new LuaEnv(new LuaExports().AddMarked(typeof(Fixture).Assembly).Add(extra).AddCallbackTypes(CallbackTypes));
         Calc.Last = null;
         Calc.Counter = 0;
         Calc.Name = "calc";
     }
+
+    /// <summary>The callback types these tests hand script functions in as.</summary>
+    public static readonly Type[] CallbackTypes =
+    {
+        typeof(Action), typeof(Action<int>), typeof(Action<string>), typeof(Func<int, int>), typeof(Func<int, int, int>),
+        typeof(System.Collections.IEnumerator),
+    };
 
     public LuaEnv Env { get; }
 

@@ -16,7 +16,9 @@ public sealed class NginxServer : IDisposable
     private readonly TempFolder _prefix = new("kelvo-nginx-");
     private readonly Process _process;
 
-    public NginxServer(string root)
+    /// <param name="root">The folder served.</param>
+    /// <param name="logRequests">Whether <see cref="Requests"/> records the requests (off for measurements).</param>
+    public NginxServer(string root, bool logRequests = true)
     {
         var nginx = OutsideTool.Locate("nginx", Package);
         Directory.CreateDirectory(Path.Combine(_prefix.Path, "logs"));
@@ -26,7 +28,7 @@ public sealed class NginxServer : IDisposable
         {
             var port = FreePort();
             var config = Path.Combine(_prefix.Path, "nginx.conf");
-            File.WriteAllText(config, Configuration(Path.GetFullPath(root), port));
+            File.WriteAllText(config, Configuration(Path.GetFullPath(root), port, logRequests));
             var info = new ProcessStartInfo(nginx)
             {
                 RedirectStandardOutput = true,
@@ -64,18 +66,20 @@ public sealed class NginxServer : IDisposable
         return File.Exists(log) ? File.ReadAllLines(log) : [];
     }
 
-    private string Configuration(string root, int port) => $$"""
+    private string Configuration(string root, int port, bool logRequests) => $$"""
         daemon off;
         master_process off;
         worker_processes 1;
         pid {{_prefix.Path}}/nginx.pid;
         error_log {{ErrorLog}} warn;
-        events { worker_connections 64; }
+        events { worker_connections 256; }
         http {
+            sendfile on;
+            tcp_nopush on;
             types { application/json json; }
             default_type application/octet-stream;
             log_format requests '$request_method $uri $status';
-            access_log {{_prefix.Path}}/logs/access.log requests;
+            access_log {{(logRequests ? _prefix.Path + "/logs/access.log requests" : "off")}};
             client_body_temp_path {{_prefix.Path}}/temp/body;
             proxy_temp_path {{_prefix.Path}}/temp/proxy;
             fastcgi_temp_path {{_prefix.Path}}/temp/fastcgi;

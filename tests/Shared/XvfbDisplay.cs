@@ -13,10 +13,10 @@ public sealed class XvfbDisplay : IDisposable
 
     public XvfbDisplay(int width = 1280, int height = 800)
     {
-        if (!File.Exists("/usr/bin/Xvfb")) throw new InvalidOperationException("Window tests need Xvfb: install Debian's xvfb package");
+        var xvfb = OutsideTool.Locate("Xvfb", "xvfb");
         // The server picks a free display number itself and writes it to its standard output once it
         // takes connections: two test runs starting at once can never pick the same number.
-        var psi = new ProcessStartInfo("/usr/bin/Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
+        var psi = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -59,7 +59,7 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Runs xdotool against this display; returns its exit code.</summary>
     public int XDoTool(string args)
     {
-        var psi = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(OutsideTool.Locate("xdotool", "xdotool"), args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

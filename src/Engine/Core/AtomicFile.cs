@@ -6,6 +6,7 @@ namespace Engine;
 /// Replaces a file so that a crash at any moment leaves either the old or the new content: the new
 /// bytes go to a temporary file beside it ("{path}.new"), are flushed to the device, and the temporary
 /// file is then renamed over the target. A write that fails removes its temporary file and raises.
+/// The folder must exist: a missing one raises <see cref="DirectoryNotFoundException"/>, as a plain write does.
 /// </summary>
 public static class AtomicFile
 {
@@ -31,8 +32,6 @@ public static class AtomicFile
     /// <summary>Replaces the file with what <paramref name="write"/> writes to the stream it is given.</summary>
     public static void Write(string path, Action<Stream> write, bool durable = true)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = path + ".new";
         try
         {

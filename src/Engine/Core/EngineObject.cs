@@ -60,6 +60,15 @@ public abstract class EngineObject
         EngineRuntime.Current.DestroyNow(target);
     }
 
+    /// <summary>
+    /// Copies a live object with its components and children under <paramref name="parent"/> (a root
+    /// object when null); see <see cref="SceneObjectCopy"/> for what a copy carries.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) => SceneObjectCopy.Copy(original, parent);
+
+    /// <summary>Copies the object a component is on and answers the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component => SceneObjectCopy.Copy(original, parent);
+
     /// <summary>Keeps a scene object (its root, for a child) across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject? target)
     {

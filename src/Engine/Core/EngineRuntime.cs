@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The world of one run: every scene object, the components in creation order, the routines, and
-/// the frame loop that steps them. Each frame, in order: time advances; pending starts run;
+/// the frame loop that steps them. Each frame, in order: time advances; the key changes reported since the last frame apply; pending starts run;
 /// per-frame steps in creation order; posted continuations run; routines advance (each at most one
 /// step); engine-wide steps (tweens); late per-frame steps; destructions asked for this frame take effect; a scene load asked
 /// for this frame happens. A host then draws.
@@ -95,6 +95,7 @@ public sealed class EngineRuntime
             Time.DeltaTime = unscaledDelta * Time.TimeScale;
             Time.GameTime += Time.DeltaTime;
             Time.UnscaledTime += unscaledDelta;
+            Input.BeginFrame();
             RunStarts();
             RunUpdates(late: false);
             Context.Pump();

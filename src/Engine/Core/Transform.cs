@@ -56,8 +56,9 @@ public class Transform : Component
     }
 
     /// <summary>
-    /// Rotation in degrees about each axis. Placement ignores it (children, rectangles and hit tests
-    /// are laid out unrotated); drawing hosts turn pictures about their pivot by the z angle.
+    /// Rotation in degrees about each axis. Placement ignores it (children and rectangles are laid out
+    /// unrotated); drawing hosts turn pictures about their pivot by the z angle, and hit tests and
+    /// screen-point mapping turn the point back the same way.
     /// </summary>
     public Vector3 LocalEulerAngles { get; set; }
 

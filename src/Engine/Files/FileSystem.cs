@@ -17,13 +17,15 @@ public static class FileSystem
 
     public static string ReadAllText([SandboxedPath] string path) => File.ReadAllText(Resolve(path));
 
-    public static void WriteAllText([SandboxedPath] string path, string contents) => File.WriteAllText(Resolve(path), contents, Utf8);
+    /// <summary>Replaces the file whole (through a temporary file and a rename).</summary>
+    public static void WriteAllText([SandboxedPath] string path, string contents) => AtomicFile.WriteAllText(Resolve(path), contents, Utf8);
 
     public static void AppendAllText([SandboxedPath] string path, string contents) => File.AppendAllText(Resolve(path), contents, Utf8);
 
     public static byte[] ReadAllBytes([SandboxedPath] string path) => File.ReadAllBytes(Resolve(path));
 
-    public static void WriteAllBytes([SandboxedPath] string path, byte[] bytes) => File.WriteAllBytes(Resolve(path), bytes);
+    /// <summary>Replaces the file whole (through a temporary file and a rename).</summary>
+    public static void WriteAllBytes([SandboxedPath] string path, byte[] bytes) => AtomicFile.WriteAllBytes(Resolve(path), bytes);
 
     /// <summary>Deletes the file; nothing when it does not exist.</summary>
     public static void DeleteFile([SandboxedPath] string path) => File.Delete(Resolve(path));

@@ -49,9 +49,13 @@ public abstract class EngineHost : IDisposable
         Application.SetMainThread();
         if (SynchronizationContext.Current != Runtime.Context) SynchronizationContext.SetSynchronizationContext(Runtime.Context);
         _headlessClock?.Advance(d);
+        BeforeFrame();
         Runtime.RunFrame(d);
         AfterFrame();
     }
+
+    /// <summary>Work before each frame (the headless host queues its scripted keys here).</summary>
+    protected virtual void BeforeFrame() { }
 
     /// <summary>Work after each frame (the desktop host draws here).</summary>
     protected virtual void AfterFrame() { }
@@ -84,6 +88,11 @@ public sealed class HeadlessHost : EngineHost
     {
         if (Options.RealTime) _pacer = new FramePacer(precise: true);
     }
+
+    /// <summary>The keyboard of this host: key changes for the next frame or timed by frame number.</summary>
+    public ScriptedInput Keys { get; } = new();
+
+    protected override void BeforeFrame() => Keys.BeforeFrame(Time.FrameCount + 1);
 
     /// <summary>Runs frames; under <see cref="EngineOptions.RealTime"/> each is paced and given its real delta instead of <paramref name="delta"/>.</summary>
     public void RunFrames(int count, float? delta = null)

@@ -6,7 +6,8 @@ public static class RectTransformUtility
     /// <summary>
     /// Converts a screen point into the rectangle's local space (pivot at the origin). Overlay canvases
     /// (camera null) map screen pixels one to one onto world units. False, with (0, 0), when the
-    /// rectangle is scaled to nothing on an axis.
+    /// rectangle is scaled to nothing on an axis. A rectangle turned about z (its own turn and its
+    /// parents', as it is drawn) maps the point turned back about its pivot.
     /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
@@ -16,7 +17,8 @@ public static class RectTransformUtility
         var s = rect.LossyScale;
         if (s.x == 0 || s.y == 0) return false;
         var o = rect.Position;
-        localPoint = new Vector2((world.x - o.x) / s.x, (world.y - o.y) / s.y);
+        var p = UIMath.RotateAbout(new Vector2(world.x, world.y), new Vector2(o.x, o.y), -rect.WorldAngleZ);
+        localPoint = new Vector2((p.x - o.x) / s.x, (p.y - o.y) / s.y);
         return true;
     }
 

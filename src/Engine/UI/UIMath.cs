@@ -8,6 +8,17 @@ internal static class UIMath
     /// <summary>Vertical fraction from the top: 0 upper, 0.5 middle, 1 lower.</summary>
     public static float AlignFromTop(TextAnchor a) => ((int)a / 3) * 0.5f;
 
+    /// <summary>A point turned about a pivot by an angle in degrees (counter-clockwise).</summary>
+    public static Vector2 RotateAbout(Vector2 p, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0) return p;
+        var rad = degrees * MathF.PI / 180;
+        var (sin, cos) = MathF.SinCos(rad);
+        var dx = p.x - pivot.x;
+        var dy = p.y - pivot.y;
+        return new Vector2(pivot.x + dx * cos - dy * sin, pivot.y + dx * sin + dy * cos);
+    }
+
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
     /// <summary>Critically damped approach of a value towards a target (a spring without overshoot).</summary>

@@ -160,7 +160,8 @@ public static class UIRenderList
             {
                 var it = items[i];
                 if (!it.Graphic.RaycastTarget || !it.BlocksRaycasts) continue;
-                if (!Inside(it.HitRect, screenPoint)) continue;
+                // A turned graphic is hit where it is drawn: the point is turned back about its pivot.
+                if (!Inside(it.HitRect, UIMath.RotateAbout(screenPoint, it.Pivot, -it.Angle))) continue;
                 if (it.Clip is { } clip && !Inside(clip, screenPoint)) continue;
                 return it.Graphic;
             }

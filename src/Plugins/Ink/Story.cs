@@ -57,7 +57,7 @@ public sealed partial class Story
     }
 
     /// <summary>Whether external functions the story declares may fall back to ink functions of the same name.</summary>
-    public bool AllowExternalFunctionFallbacks { get; set; } = true;
+    public bool AllowExternalFunctionFallbacks { get; set; }
 
     /// <summary>The value of a global variable (int, double, bool, string, <see cref="InkList"/>, or a path); null when unknown.</summary>
     public object? GetVariable(string name) => state.Variables.GetGlobal(name)?.ValueObject;

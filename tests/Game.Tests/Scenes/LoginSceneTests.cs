@@ -68,4 +68,46 @@ public sealed class LoginSceneTests
         Assert.True(SceneObject.Find(login)!.ActiveSelf);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void The_launch_s_log_file_holds_neither_the_TapTap_client_token_nor_the_ad_key()
+    {
+        using var host = Host(("TapTapLogin", "80001,cancel,success"), ("TapTapHeldUser", "false"));
+        Load();
+        var token = Application.GetSetting(TapTapLoginController.ClientTokenSetting);
+        var key = Application.GetSetting(ToponADAgent.AppKeySetting);
+        Assert.Equal(40, token.Length);
+        Assert.NotEmpty(key);
+        Assert.True(host.Host.RunUntil(LoginScene.WaitsForPlayer, 600));
+        var button = SceneObject.Find("TapTapLogin")!.GetComponentInChildren<Button>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            Clicks.Click(button);
+            host.RunFrames(3);
+        }
+        Assert.True(host.Host.RunUntil(() => SceneManager.ActiveSceneName == VersionUpdateScene.Name, 600));
+        TapTapLoginController.Inst!.InitTapConnect();
+        KelvoAD.Inst.Init("{\"AppId\":\"" + Application.GetSetting(ToponADAgent.AppIdSetting) + "\",\"AppKey\":\"" + key + "\",\"Debug\":true,\"PlacementId\":\"p1\"}");
+        KelvoAD.Inst.Init("{\"Debug\":false,\"PlacementId\":\"p1\"}");
+        Assert.ThrowsAny<Exception>(() => KelvoAD.Inst.Init("{\"AppKey\":\"" + key + "\",\"Debug\":\"x\"}"));
+        Assert.ThrowsAny<Exception>(() => KelvoAD.Inst.Init("{\"AppKey\":\"" + key + "\", broken"));
+        Assert.True(host.Host.RunUntil(() => Plugins.TopOn.TopOnRewardedAutoVideo.Instance.Idle.IsCompleted, 5000, realSleepMs: 1));
+        host.RunFrames(3);
+        Log.Info("end of the secrets run");
+
+        var path = KelvoLog.GetInstance()!.FilePath!;
+        string text = "";
+        Assert.True(host.Host.RunUntil(() => (text = Read(path)).Contains("end of the secrets run"), 600, realSleepMs: 5), "the log file never got its last line");
+        Assert.Contains("encounter exception:80001", text);
+        Assert.Contains("登录取消", text);
+        Assert.Contains("ToponADAgent, AppId: ", text);
+        Assert.DoesNotContain(token, text);
+        Assert.DoesNotContain(key, text);
+    }
+
+    private static string Read(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
 }

@@ -7,9 +7,13 @@ namespace Kelvo.Tests.Support;
 /// <summary>A headless host with a 960 × 540 screen and one root canvas, and a helper to make rectangles on it.</summary>
 public sealed class CanvasWorld : IDisposable
 {
-    public CanvasWorld(float frame = 1f / 60)
+    private readonly bool _ownsHost;
+
+    /// <summary>On its own host, or on a given one (whose screen is then used as it is).</summary>
+    public CanvasWorld(float frame = 1f / 60, TestHost? host = null)
     {
-        Host = new TestHost(configure: o =>
+        _ownsHost = host == null;
+        Host = host ?? new TestHost(configure: o =>
         {
             o.ScreenWidth = 960;
             o.ScreenHeight = 540;
@@ -39,5 +43,8 @@ public sealed class CanvasWorld : IDisposable
 
     public void Frame(int n = 1) => Host.RunFrames(n);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) Host.Dispose();
+    }
 }

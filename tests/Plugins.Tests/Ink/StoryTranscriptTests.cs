@@ -6,7 +6,7 @@ namespace Plugins.Tests.Ink;
 /// </summary>
 public class StoryTranscriptTests
 {
-    private static readonly string StoriesDir = Path.Combine(AppContext.BaseDirectory, "Ink", "Stories");
+    private static readonly string StoriesDir = StoryFiles.Folder;
 
     private static List<string> StoryNames() =>
         Directory.GetFiles(StoriesDir, "*.ink").Select(f => Path.GetFileNameWithoutExtension(f))
@@ -30,9 +30,9 @@ public class StoryTranscriptTests
     [MemberData(nameof(Stories))]
     public void Story_plays_as_inkjs_plays_it(string name)
     {
-        var source = File.ReadAllText(Path.Combine(StoriesDir, name + ".ink"));
-        var json = File.ReadAllText(Path.Combine(StoriesDir, name + ".json"));
-        var expected = File.ReadAllText(Path.Combine(StoriesDir, name + ".transcript"));
+        var source = StoryFiles.Text(name, ".ink");
+        var json = StoryFiles.Json(name);
+        var expected = StoryFiles.Text(name, ".transcript");
 
         var actual = TranscriptPlayer.Play(json, TranscriptPlayer.ChoicePath(source));
 

@@ -59,6 +59,29 @@ public class Image : MaskableGraphic, ILayoutElement
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Whether a sliced image draws its centre piece.</summary>
+    public bool FillCenter { get; set; } = true;
+
+    /// <summary>True when the image is drawn in nine slices: sliced, with a sprite that has borders.</summary>
+    public bool IsNineSliced => Type == ImageType.Sliced && _sprite is { } s && (s.Border.x > 0 || s.Border.y > 0 || s.Border.z > 0 || s.Border.w > 0);
+
+    /// <summary>
+    /// The pieces drawn for a given full rectangle (local space): nine slices (fewer where a border is
+    /// zero, no centre without <see cref="FillCenter"/>) for a nine-sliced image, otherwise the drawn
+    /// part with its sprite fraction.
+    /// </summary>
+    public List<ImagePart> Parts(Rect r)
+    {
+        var parts = new List<ImagePart>(9);
+        if (IsNineSliced) ImageSlices.Collect(r, _sprite!, FillCenter, parts);
+        else
+        {
+            var uv = DrawnUv;
+            parts.Add(new ImagePart(DrawnPart(r), uv.U0, uv.V0, uv.U1, uv.V1));
+        }
+        return parts;
+    }
+
     /// <summary>The part of the rectangle drawn, in its local space: the whole rectangle unless filled.</summary>
     public Rect DrawnRect => DrawnPart(Rect.Rect);
 

@@ -37,6 +37,7 @@ public class Text : MaskableGraphic, ILayoutElement
     private float _lineSpacing = 1f;
     private (string, int, Font, FontStyle, bool, float, float?, Color, ITextMeasurer)? _cacheKey;
     private List<TextLine>? _cache;
+    private int _maxVisible = -1;
 
     static Text() => StaticState.Register(() => _measurer = new ApproximateTextMeasurer());
 
@@ -128,6 +129,36 @@ public class Text : MaskableGraphic, ILayoutElement
         foreach (var l in _cache) l.X = r.x + (r.width - l.Width) * UIMath.AlignX(Alignment);
         return _cache;
     }
+
+    /// <summary>
+    /// How many characters are drawn (tags and line breaks not counted); -1, the default, draws them
+    /// all. The layout is always that of the whole text, so revealed characters keep their places.
+    /// </summary>
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisible;
+        set => _maxVisible = value < 0 ? -1 : value;
+    }
+
+    /// <summary>The enabled vertical gradient on this text's object, if any.</summary>
+    public IVerticalGradient? Gradient
+    {
+        get
+        {
+            foreach (var c in SceneObject.GetComponents<IVerticalGradient>())
+                if (c is not ScriptComponent sc || sc.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
+
+    /// <summary>The number of characters of the laid-out text (tags and line breaks not counted).</summary>
+    public int CharacterCount => TextCharacters.Count(Lines);
+
+    /// <summary>Each character of the laid-out text with its rectangle in this text's local space, in reading order.</summary>
+    public List<TextCharacter> Characters => TextCharacters.Of(Lines, BlockTop, _font, _measurer);
+
+    /// <summary>The lines as drawn: <see cref="Lines"/>, cut after <see cref="MaxVisibleCharacters"/> characters when that is set.</summary>
+    public List<TextLine> VisibleLines => _maxVisible < 0 ? Lines : TextCharacters.Cut(Lines, _maxVisible, _font, _measurer);
 
     /// <summary>The height of the text block as laid out.</summary>
     public static float BlockHeight(List<TextLine> lines)

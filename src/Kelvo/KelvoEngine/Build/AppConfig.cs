@@ -68,6 +68,7 @@ public class AppConfig
     public void WriteConfig(string name)
     {
         var path = Path.Combine(Application.DataPath, "Resources", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         AtomicFile.WriteAllText(path, JsonConvert.SerializeObject(this, Formatting.None), new UTF8Encoding(true));
     }
 

@@ -157,13 +157,11 @@ public static class KelvoLocalSave
 
     /// <summary>
     /// Writes a file of the writable data folder whole (through a temporary file and a rename); failures
-    /// raise, a missing folder among them (no folder is made).
+    /// raise, a missing folder among them.
     /// </summary>
     public static void WriteBytesToPersistentPath([SandboxedPath] string fileName, byte[] bytes)
     {
         var path = Path.Combine(Application.PersistentDataPath, fileName);
-        var folder = Path.GetDirectoryName(path)!;
-        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException("Could not find a part of the path '" + path + "'.");
         AtomicFile.WriteAllBytes(path, bytes);
         Log.Info(string.Format("保存数据: {0}", path));
     }

@@ -33,7 +33,17 @@ public class KelvoEventManager : KelvoSingleton<KelvoEventManager>
     }
 
     /// <summary>Queues the event for the next per-frame pass.</summary>
-    public void SendEvent(int eventId, KelvoEventParam? param) => eventList.Enqueue(new KelvoEvent(eventId, param));
+    public void SendEvent(int eventId, KelvoEventParam? param)
+    {
+        Queued?.Invoke(eventId, param);
+        eventList.Enqueue(new KelvoEvent(eventId, param));
+    }
+
+    /// <summary>
+    /// Sees each event as it is queued, with its payload as it stands then (a payload object reused for
+    /// an id may hold other values by the time the pass delivers it). For tests and diagnostics.
+    /// </summary>
+    internal event Action<int, KelvoEventParam?>? Queued;
 
     /// <summary>Delivers the event at once, inside the call.</summary>
     public void SendEventNow(int eventId, KelvoEventParam? param) => Deliver(eventId, param);

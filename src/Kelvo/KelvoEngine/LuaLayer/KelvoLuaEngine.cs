@@ -60,11 +60,34 @@ public partial class KelvoLuaEngine : KelvoSingleton<KelvoLuaEngine>
     /// <summary>The environment, once started (for framework code and tests; scripts never see it).</summary>
     internal LuaEnv? Lua => _lua;
 
-    /// <summary>The exports scripts can reach: the marked framework classes and the framework's export list.</summary>
-    internal static LuaExports BuildExports() => new LuaExports()
-        .AddMarked(typeof(KelvoLuaEngine).Assembly)
-        .AddMarked(typeof(Plugins.TextTyper.TextTyper).Assembly)
-        .Add(LuaGenConfig.ExportedTypes);
+    /// <summary>
+    /// The exports scripts can reach: the marked framework classes and the framework's export list,
+    /// the callback types script functions become, and the members kept out.
+    /// </summary>
+    internal static LuaExports BuildExports()
+    {
+        var exports = new LuaExports()
+            .AddMarked(typeof(KelvoLuaEngine).Assembly)
+            .AddMarked(typeof(Plugins.TextTyper.TextTyper).Assembly)
+            .Add(LuaGenConfig.ExportedTypes)
+            .AddCallbackTypes(LuaGenConfig.CallbackTypes);
+        foreach (var entry in LuaGenConfig.BlackList)
+        {
+            if (entry.Count < 2 || FindType(entry[0]) is not { } declaring) continue;
+            var parameters = entry.Skip(2).Select(FindType).ToArray();
+            if (parameters.Any(p => p == null)) continue;
+            exports.Exclude(declaring, entry[1], parameters!);
+        }
+        return exports;
+    }
+
+    /// <summary>A loaded type by full name; entries naming types this build does not have are skipped.</summary>
+    private static Type? FindType(string fullName)
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            if (asm.GetType(fullName, false) is { } t) return t;
+        return null;
+    }
 
     public void StartLuaEngine()
     {

@@ -31,8 +31,9 @@ public static class LuaGenConfig
         typeof(Action<int, SceneObject>),
         typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
         typeof(AppleLoginController), typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GlobalLoginData),
-        typeof(GrayscaleController), typeof(KelvoAD), typeof(KelvoAnalyst), typeof(KelvoLocalSave), typeof(MonsterAnimation2D), typeof(SValueData),
-        typeof(TapTapLoginController),
+        typeof(GrayscaleController), typeof(InkStoryManager), typeof(KelvoAD), typeof(KelvoAnalyst), typeof(KelvoLocalSave),
+        typeof(MonsterAnimation2D), typeof(SValueData), typeof(TapTapLoginController), typeof(TypeTextComponent),
+        typeof(UIPointHandler),
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>
@@ -54,6 +55,10 @@ public static class LuaGenConfig
         typeof(Action<int, SceneObject>),
         typeof(UIAction),
         typeof(IEnumerator),
+        typeof(InkStoryManager.GET_INT_VALUE_FUNC),
+        typeof(InkStoryManager.GET_STRING_VALUE_FUNC),
+        typeof(InkStoryManager.GET_FLOAT_VALUE_FUNC),
+        typeof(InkStoryManager.GET_VALUE_FUNC),
     };
 
     /// <summary>

@@ -121,8 +121,8 @@ public static class LuaInterface
     /// <summary>Moves (renames) the file; an existing destination is not overwritten.</summary>
     public static void MoveFile([SandboxedPath] string srcPath, [SandboxedPath] string destPath) => File.Move(srcPath, destPath, false);
 
-    /// <summary>Writes the text as UTF-8 without a byte-order mark, creating or replacing the file.</summary>
-    public static void WriteTextToPath([SandboxedPath] string path, string text) => File.WriteAllText(path, text, Utf8NoBom);
+    /// <summary>Writes the text as UTF-8 without a byte-order mark, creating or replacing the file whole (through a temporary file and a rename).</summary>
+    public static void WriteTextToPath([SandboxedPath] string path, string text) => AtomicFile.WriteAllText(path, text, Utf8NoBom);
 
     /// <summary>The whole file as text: UTF-8 unless a byte-order mark says otherwise.</summary>
     public static string ReadTextFromPath([SandboxedPath] string path) => File.ReadAllText(path);

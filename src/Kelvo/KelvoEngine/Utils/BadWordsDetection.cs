@@ -38,23 +38,10 @@ public static class BadWordsDetection
     /// <summary>
     /// Hashed bits of how every word of two or more units begins: the word itself when it has two or
     /// three units, its first four units otherwise. A start whose two, three and four units have no bit
-    /// (and whose unit is no one-unit word) begins no word, so the scan tests each start with a few
-    /// loads and only the rare start that passes is walked.
+    /// (and whose unit is no one-unit word) begins no word, so each start costs one product and three
+    /// loads, and only the rare start that passes is walked.
     /// </summary>
     private static readonly ulong[] wordStartBits = new ulong[1 << (StartBits - 6)];
-
-    /// <summary>
-    /// Hashed bits of the first two units of every word of two or more units: the scan's first test,
-    /// which alone turns away nearly every start in Chinese text.
-    /// </summary>
-    private static readonly ulong[] wordPairBits = new ulong[1 << (StartBits - 6)];
-
-    /// <summary>
-    /// One bit for each run of three ASCII units (seven bits each) that some word begins with, or whose
-    /// first two units are a two-unit word: a start whose three units are all ASCII is tested here with a
-    /// single direct load instead of the hashed tests, which in ASCII text pass nearly every start.
-    /// </summary>
-    private static readonly ulong[] asciiStartBits = new ulong[1 << (21 - 6)];
 
     private const int PrefixBits = 22;
     private const int WordBits = 21;
@@ -62,6 +49,9 @@ public static class BadWordsDetection
 
     /// <summary>Whether some word has a single unit: only then does the scan read each start's lengths entry.</summary>
     private static bool hasOneUnitWords;
+
+    /// <summary>The longest word, in units (without its skip units): how far a match can reach past its start.</summary>
+    private static int maxWordLength;
 
     /// <summary>Units past the kept text in the scan buffer, so four units can be read at its last start.</summary>
     private const int Padding = 3;
@@ -123,9 +113,8 @@ public static class BadWordsDetection
         Array.Clear(wordPrefixBits);
         Array.Clear(wordBits);
         Array.Clear(wordStartBits);
-        Array.Clear(wordPairBits);
-        Array.Clear(asciiStartBits);
         hasOneUnitWords = false;
+        maxWordLength = 0;
         LowerTable.CopyTo(normTable, 0);
     }
 
@@ -159,6 +148,7 @@ public static class BadWordsDetection
             if (kept.Length == 0) continue;
             var w = ToLower(kept);
             var length = w.Length;
+            maxWordLength = Math.Max(maxWordLength, length);
             for (var i = 0; i < length; i++) charPos_InAllBadWords[w[i]] |= (byte)(1 << Math.Min(i, 7));
             var first = w[0];
             lengths_StartWithKey[first] |= (byte)(1 << (Math.Min(length, 8) - 1));
@@ -176,16 +166,8 @@ public static class BadWordsDetection
                 SetBit(wordBits, WordIndex(hash));
                 var start = 0UL;
                 for (var i = Math.Min(length, 4) - 1; i >= 0; i--) start = (start << 16) | w[i];
-                SetBit(wordPairBits, (int)Start2Index(start));
-                SetBit(wordStartBits, (int)(length switch { 2 => Start2Index(start), 3 => Start3Index(start), _ => Start4Index(start) }));
-                if (w[0] < 128 && w[1] < 128)
-                {
-                    if (length == 2)
-                    {
-                        for (var third = 0; third < 128; third++) SetBit(asciiStartBits, AsciiIndex(start | ((ulong)third << 32)));
-                    }
-                    else if (w[2] < 128) SetBit(asciiStartBits, AsciiIndex(start));
-                }
+                var mixed = start * StartHash;
+                SetBit(wordStartBits, (int)(length switch { 2 => Start2Index(mixed), 3 => Start3Index(mixed), _ => Start4Index(mixed) }));
             }
             else hasOneUnitWords = true;
             badWordSet.Add(w);
@@ -195,21 +177,11 @@ public static class BadWordsDetection
     /// <summary>Whether the text holds a banned word (skip units and case aside).</summary>
     public static bool IsExistBadWords(string text)
     {
-        var length = text.Length;
-        if (length == 0) return false;
-        var buffer = ArrayPool<char>.Shared.Rent(length + Padding);
-        try
-        {
-            var kept = Normalize(text, buffer, default(NoPositions));
-            if (kept == 0) return false;
-            var sink = new FirstMatch();
-            DetectBadWords(buffer, kept, ref sink);
-            return sink.Found;
-        }
-        finally
-        {
-            ArrayPool<char>.Shared.Return(buffer);
-        }
+        var sink = new FirstMatch();
+        var stop = Scan<FirstMatch, NoPositions>(text, 0, ref sink);
+        // The scan stopped early: the rest of the text must still lie inside the tables.
+        if (stop.Stopped && text.AsSpan(stop.Normalized).Contains(SkipMark)) throw OutsideTables();
+        return stop.Stopped;
     }
 
     /// <summary>
@@ -218,24 +190,17 @@ public static class BadWordsDetection
     /// </summary>
     public static string Filter(string text, char mask = '*')
     {
-        var length = text.Length;
-        if (length == 0) return text;
-        var buffer = ArrayPool<char>.Shared.Rent(length + Padding);
-        var positions = ArrayPool<int>.Shared.Rent(length);
-        try
+        // First look for a match without keeping positions; only a text with one is copied, and the
+        // copy is masked from the block where the first match was found (no match starts before it).
+        var first = new FirstMatch();
+        var stop = Scan<FirstMatch, NoPositions>(text, 0, ref first);
+        if (!stop.Stopped) return text;
+        return string.Create(text.Length, (Text: text, Mask: mask, From: stop.BlockStart), static (result, state) =>
         {
-            var kept = Normalize(text, buffer, new Positions(positions));
-            if (kept == 0) return text;
-            var sink = new MaskMatches(text, positions, mask);
-            DetectBadWords(buffer, kept, ref sink);
-            if (sink.Result == null) return text;
-            return new string(sink.Result);
-        }
-        finally
-        {
-            ArrayPool<char>.Shared.Return(buffer);
-            ArrayPool<int>.Shared.Return(positions);
-        }
+            state.Text.CopyTo(result);
+            var sink = new MaskMatches(result, state.Mask);
+            Scan<MaskMatches, Positions>(state.Text, state.From, ref sink);
+        });
     }
 
     /// <summary>The text without its skip units, in the order they came.</summary>
@@ -255,56 +220,122 @@ public static class BadWordsDetection
         for (var i = 0; i < s.Length; i++) span[i] = LowerTable[s[i]];
     });
 
+    /// <summary>Source units normalised at a time: the scan's buffers stay small and in the cache.</summary>
+    private const int Block = 2048;
+
+    [ThreadStatic] private static char[]? t_units;
+    [ThreadStatic] private static int[]? t_positions;
+
+    private static T[] Buffer<T>(ref T[]? cached, int capacity) =>
+        cached != null && cached.Length >= capacity ? cached : cached = new T[Math.Max(capacity, 2 * (cached?.Length ?? 0))];
+
+    /// <summary>Where a scan ended: whether the sink stopped it, and where to go on from.</summary>
+    private readonly record struct ScanStop(bool Stopped, int BlockStart, int Normalized);
+
     /// <summary>
-    /// Drops the skip units and lower-cases the rest into <paramref name="buffer"/>, telling
-    /// <paramref name="positions"/> where each kept unit stood in the text, and fills the
-    /// <see cref="Padding"/> units after the kept ones with U+FFFF. Returns the kept count.
+    /// Scans the text from source index <paramref name="from"/> block by block: each block is lower-cased
+    /// without its skip units into a small buffer behind the units carried from the block before (those
+    /// that a word starting there could still need), and its starts are searched. When the sink stops the
+    /// search, <see cref="ScanStop.BlockStart"/> is the source index of the buffer's first unit (no match
+    /// starts before it) and <see cref="ScanStop.Normalized"/> the source index the scan had read up to.
     /// </summary>
-    private static int Normalize<TPositions>(string text, char[] buffer, TPositions positions) where TPositions : struct, IPositions
+    private static ScanStop Scan<TSink, TPositions>(string text, int from, ref TSink sink)
+        where TSink : struct, IMatchSink, allows ref struct
+        where TPositions : struct, IPositions
     {
-        if (buffer.Length < text.Length + Padding) throw new ArgumentException("buffer too short", nameof(buffer));
+        var length = text.Length;
+        // A word is at most maxWordLength kept units long, and a start's first test reads four units.
+        var lookahead = Math.Max(maxWordLength - 1, Padding);
+        var capacity = lookahead + Block + Padding;
+        var units = Buffer(ref t_units, capacity);
+        var positions = TPositions.Wanted ? Buffer(ref t_positions, capacity) : null;
+        var carried = 0;
+        var blockStart = from;
+        var source = from;
+        while (true)
+        {
+            var take = Math.Min(Block, length - source);
+            var n = carried + Normalize<TPositions>(text, source, take, units, carried, positions);
+            source += take;
+            var last = source == length;
+            var starts = last ? n : n - lookahead;
+            if (last)
+            {
+                for (var p = 0; p < Padding; p++) units[n + p] = SkipMark;
+            }
+            if (starts > 0 && !DetectBadWords(units, starts, n, positions, ref sink)) return new ScanStop(true, blockStart, source);
+            if (last) return new ScanStop(false, blockStart, source);
+
+            // Carry the units whose starts are still to be searched.
+            carried = n - Math.Max(starts, 0);
+            if (carried == 0)
+            {
+                blockStart = source;
+                continue;
+            }
+            Array.Copy(units, n - carried, units, 0, carried);
+            if (positions != null) Array.Copy(positions, n - carried, positions, 0, carried);
+            blockStart = SourceIndexOfKept(text, source, carried);
+        }
+    }
+
+    /// <summary>The source index of the unit that is <paramref name="count"/>th kept unit back from <paramref name="end"/>.</summary>
+    private static int SourceIndexOfKept(string text, int end, int count)
+    {
+        var i = end;
+        while (count > 0)
+        {
+            i--;
+            if (normTable[text[i]] != SkipMark) count--;
+        }
+        return i;
+    }
+
+    /// <summary>
+    /// Drops the skip units of <paramref name="count"/> source units from <paramref name="from"/> and
+    /// lower-cases the rest into <paramref name="buffer"/> from <paramref name="offset"/>, noting in
+    /// <paramref name="positions"/> where each kept unit stood in the text. Returns the kept count.
+    /// </summary>
+    private static int Normalize<TPositions>(string text, int from, int count, char[] buffer, int offset, int[]? positions) where TPositions : struct, IPositions
+    {
+        if ((uint)from > (uint)text.Length || (uint)count > (uint)(text.Length - from) || buffer.Length < offset + count + Padding
+            || (TPositions.Wanted && (positions == null || positions.Length < offset + count)))
+            throw new ArgumentException("block outside the text or the buffers");
         ref var norm = ref MemoryMarshal.GetArrayDataReference(normTable);
-        ref var source = ref MemoryMarshal.GetReference(text.AsSpan());
-        ref var kept = ref MemoryMarshal.GetArrayDataReference(buffer);
+        ref var source = ref Unsafe.Add(ref MemoryMarshal.GetReference(text.AsSpan()), from);
+        ref var kept = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), offset);
+        ref var at = ref TPositions.Wanted ? ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(positions!), offset) : ref Unsafe.NullRef<int>();
         var n = 0;
         var outside = 0;
         // No branch per unit: every unit is written at the next kept slot, and the slot is only taken
         // when the unit is kept (skip units read back as SkipMark). The table has an entry for every
         // unit, so its index needs no check; n never passes i, so the buffer's writes stay inside it.
-        for (var i = 0; i < text.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var c = Unsafe.Add(ref source, i);
             var lower = Unsafe.Add(ref norm, c);
             Unsafe.Add(ref kept, n) = lower;
-            positions.Record(n, i);
+            if (TPositions.Wanted) Unsafe.Add(ref at, n) = from + i;
             n += (int)((uint)(lower - SkipMark) >> 31);
             outside |= (c + 1) >> 16;
         }
         if (outside != 0) throw OutsideTables();
-        for (var p = 0; p < Padding; p++) Unsafe.Add(ref kept, n + p) = SkipMark;
         return n;
     }
 
     private interface IPositions
     {
-        void Record(int kept, int index);
+        static abstract bool Wanted { get; }
     }
 
     private readonly struct NoPositions : IPositions
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Record(int kept, int index) { }
+        public static bool Wanted => false;
     }
 
     private readonly struct Positions : IPositions
     {
-        private readonly int[] _indices;
-
-        public Positions(int[] indices) => _indices = indices;
-
-        // kept never passes index, and the array holds at least one slot for every unit of the text.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Record(int kept, int index) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_indices), kept) = index;
+        public static bool Wanted => true;
     }
 
     private static ArgumentOutOfRangeException OutsideTables() =>
@@ -312,55 +343,44 @@ public static class BadWordsDetection
 
     private interface IMatchSink
     {
-        /// <summary>Takes a match; false stops the search.</summary>
-        bool OnMatch(int start, int length);
+        /// <summary>Takes a match of kept units (their source indices in <paramref name="positions"/> when kept); false stops the search.</summary>
+        bool OnMatch(int start, int length, int[]? positions);
     }
 
     private struct FirstMatch : IMatchSink
     {
-        public bool Found;
-
-        public bool OnMatch(int start, int length)
-        {
-            Found = true;
-            return false;
-        }
+        public readonly bool OnMatch(int start, int length, int[]? positions) => false;
     }
 
-    private struct MaskMatches : IMatchSink
+    private ref struct MaskMatches : IMatchSink
     {
-        private readonly string _text;
-        private readonly int[] _positions;
+        private readonly Span<char> _result;
         private readonly char _mask;
-        public char[]? Result;
 
-        public MaskMatches(string text, int[] positions, char mask)
+        public MaskMatches(Span<char> result, char mask)
         {
-            _text = text;
-            _positions = positions;
+            _result = result;
             _mask = mask;
-            Result = null;
         }
 
-        public bool OnMatch(int start, int length)
+        public readonly bool OnMatch(int start, int length, int[]? positions)
         {
-            // The text in the case it came with; only the units of found words change.
-            Result ??= _text.ToCharArray();
-            for (var k = start; k < start + length; k++) Result[_positions[k]] = _mask;
+            for (var k = start; k < start + length; k++) _result[positions![k]] = _mask;
             return true;
         }
     }
 
     /// <summary>
-    /// Every match in the first <paramref name="length"/> units of <paramref name="buffer"/> (lower-cased,
-    /// without skip units, followed by <see cref="Padding"/> units of U+FFFF), by start: at each start a
-    /// one-unit word wins, otherwise the shortest word; every start is tried, so matches may overlap.
+    /// Every match that starts in the first <paramref name="starts"/> of the first <paramref name="length"/>
+    /// units of <paramref name="buffer"/> (lower-cased, without skip units, followed by at least
+    /// <see cref="Padding"/> more units), by start: at each start a one-unit word wins, otherwise the
+    /// shortest word; every start is tried, so matches may overlap. False when the sink stopped the search.
     /// </summary>
-    private static void DetectBadWords<TSink>(char[] buffer, int length, ref TSink sink) where TSink : struct, IMatchSink
-    {
-        if (hasOneUnitWords) DetectBadWords<TSink, WithOneUnitWords>(buffer, length, ref sink);
-        else DetectBadWords<TSink, NoOneUnitWords>(buffer, length, ref sink);
-    }
+    private static bool DetectBadWords<TSink>(char[] buffer, int starts, int length, int[]? positions, ref TSink sink)
+        where TSink : struct, IMatchSink, allows ref struct =>
+        hasOneUnitWords
+            ? DetectBadWords<TSink, WithOneUnitWords>(buffer, starts, length, positions, ref sink)
+            : DetectBadWords<TSink, NoOneUnitWords>(buffer, starts, length, positions, ref sink);
 
     private interface IOneUnitWords
     {
@@ -377,59 +397,42 @@ public static class BadWordsDetection
         public static bool Present => false;
     }
 
-    private static void DetectBadWords<TSink, TOneUnit>(char[] buffer, int length, ref TSink sink)
-        where TSink : struct, IMatchSink
+    private static bool DetectBadWords<TSink, TOneUnit>(char[] buffer, int starts, int length, int[]? positions, ref TSink sink)
+        where TSink : struct, IMatchSink, allows ref struct
         where TOneUnit : struct, IOneUnitWords
     {
+        if ((uint)starts > (uint)length || length + Padding > buffer.Length) throw new ArgumentException("starts outside the buffer");
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
-        ref var starts = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
-        ref var pairs = ref MemoryMarshal.GetArrayDataReference(wordPairBits);
-        ref var ascii = ref MemoryMarshal.GetArrayDataReference(asciiStartBits);
+        ref var words = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
-        for (var cur = 0; cur < length; cur++)
+        for (var cur = 0; cur < starts; cur++)
         {
             // The four units from cur (the padding keeps the read inside the buffer): a one-unit word, or
-            // the hashed bit of its first two units among the words' first two, and then the hashed bit
-            // of its two, three or four units among the words' starts.
+            // the hashed bit of its two, three or four units among the words' starts.
             var four = ReadFour(ref Unsafe.Add(ref units, cur));
-            var i2 = Start2Index(four);
-            var one = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
-            if ((four & AsciiMask3) == 0)
-            {
-                // Three ASCII units: their direct bit says whether any word can begin here.
-                var ia = AsciiIndex(four);
-                if (((one | (Unsafe.Add(ref ascii, (nuint)(ia >> 6)) >> ia)) & 1) == 0) continue;
-            }
-            else if (((one | (Unsafe.Add(ref pairs, (nuint)(i2 >> 6)) >> (int)i2)) & 1) == 0) continue;
-            var i3 = Start3Index(four);
-            var i4 = Start4Index(four);
-            var hit = one
-                      | (Unsafe.Add(ref starts, (nuint)(i2 >> 6)) >> (int)i2)
-                      | (Unsafe.Add(ref starts, (nuint)(i3 >> 6)) >> (int)i3)
-                      | (Unsafe.Add(ref starts, (nuint)(i4 >> 6)) >> (int)i4);
+            var hit = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
+            var mixed = four * StartHash;
+            var i2 = Start2Index(mixed);
+            var i3 = Start3Index(mixed);
+            var i4 = Start4Index(mixed);
+            hit |= (Unsafe.Add(ref words, (nuint)(i2 >> 6)) >> (int)i2)
+                   | (Unsafe.Add(ref words, (nuint)(i3 >> 6)) >> (int)i3)
+                   | (Unsafe.Add(ref words, (nuint)(i4 >> 6)) >> (int)i4);
             if ((hit & 1) == 0) continue;
-
             var text = new ReadOnlySpan<char>(buffer, 0, length);
             var unit = text[cur];
             if (!IsFirstCharOfBadWords(unit)) continue;
             if (HasBadWord_LengthIs1_StartWithKey(unit))
             {
-                if (!sink.OnMatch(cur, 1)) return;
+                if (!sink.OnMatch(cur, 1, positions)) return false;
             }
             else if (HasBadWord_StartWithCurPos(text, cur, out var endIndex))
             {
-                if (!sink.OnMatch(cur, endIndex - cur + 1)) return;
+                if (!sink.OnMatch(cur, endIndex - cur + 1, positions)) return false;
             }
         }
+        return true;
     }
-
-    /// <summary>Set in four read units when one of the first three is not ASCII.</summary>
-    private const ulong AsciiMask3 = 0x0000_FF80_FF80_FF80UL;
-
-    /// <summary>The low seven bits of each of the first three of four read units (all ASCII), as one index.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int AsciiIndex(ulong units) =>
-        (int)((units & 0x7F) | ((units >> 9) & (0x7FUL << 7)) | ((units >> 18) & (0x7FUL << 14)));
 
     /// <summary>Four units as one number, the first in the lowest 16 bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -439,18 +442,20 @@ public static class BadWordsDetection
         return first | ((ulong)Unsafe.Add(ref first, 1) << 16) | ((ulong)Unsafe.Add(ref first, 2) << 32) | ((ulong)Unsafe.Add(ref first, 3) << 48);
     }
 
-    // Bits of how a word begins: the four units from a start (the first in the lowest 16 bits) shifted so
-    // that only the units that count remain, times one odd constant, top bits.
+    // Bits of how a word begins, from one product: the four units from a start (the first in the lowest
+    // 16 bits) times one odd constant. Bit k of the product depends only on bits 0 to k of the units, so
+    // the 21 bits below bit 32 are a hash of the first two units, those below bit 48 of the first three,
+    // and the top 21 of all four.
     private const ulong StartHash = 0x9E3779B97F4A7C15UL;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start2Index(ulong units) => ((units << 32) * StartHash) >> (64 - StartBits);
+    private static ulong Start2Index(ulong mixed) => (mixed >> (32 - StartBits)) & ((1UL << StartBits) - 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start3Index(ulong units) => ((units << 16) * StartHash) >> (64 - StartBits);
+    private static ulong Start3Index(ulong mixed) => (mixed >> (48 - StartBits)) & ((1UL << StartBits) - 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start4Index(ulong units) => (units * StartHash) >> (64 - StartBits);
+    private static ulong Start4Index(ulong mixed) => mixed >> (64 - StartBits);
 
     /// <summary>The first index at or after <paramref name="curCharIndex"/> whose unit begins a word, or the length.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

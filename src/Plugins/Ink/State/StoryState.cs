@@ -14,6 +14,8 @@ internal sealed class StoryState
     private readonly Container root;
     private readonly int[] visitCounts;
     private readonly int[] turnIndices;
+    // The first turn is numbered -1, so "never" needs a value of its own.
+    private const int NeverVisited = int.MinValue;
     private UndoLog? undo;
     private readonly UndoLog undoLog = new();
 
@@ -24,7 +26,7 @@ internal sealed class StoryState
         Variables = new VariablesState(this, lists);
         visitCounts = new int[countedContainers];
         turnIndices = new int[countedContainers];
-        Array.Fill(turnIndices, -1);
+        Array.Fill(turnIndices, NeverVisited);
         StorySeed = new Random().Next() % 100;
     }
 
@@ -96,7 +98,7 @@ internal sealed class StoryState
         if (container.CountSlot < 0 || !container.CountsTurns)
             throw new StoryException("TURNS_SINCE() for target (" + (container.Name ?? container.Path.ToString()) + ") unknown.");
         var turn = turnIndices[container.CountSlot];
-        return turn < 0 ? -1 : CurrentTurnIndex - turn;
+        return turn == NeverVisited ? -1 : CurrentTurnIndex - turn;
     }
 
     public void NoteGlobalChange(string name, Value? old) => undo?.Global(name, old);

@@ -48,7 +48,8 @@ public abstract class Value : RuntimeObject
         long l => IntValue.Of(checked((int)l)),
         short s => IntValue.Of(s),
         byte u => IntValue.Of(u),
-        float f => new FloatValue(f),
+        // A float keeps the digits it was written with (0.1f is 0.1, not 0.10000000149011612).
+        float f => new FloatValue(double.Parse(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture)),
         double d => new FloatValue(d),
         decimal m => new FloatValue((double)m),
         string s => new StringValue(s),

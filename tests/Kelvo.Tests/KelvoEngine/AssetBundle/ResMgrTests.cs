@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Kelvo;
 using Kelvo.Tool;
+using Kelvo.Tests.Support;
 using Tests;
 
 namespace Kelvo.Tests.KelvoEngine.AssetBundle;
@@ -11,22 +12,11 @@ public class ResMgrTests
     private static byte[] Png() => Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAEUlEQVR4nGNgYPj/n4GBgQEAEPoB/0dYh1QAAAAASUVORK5CYII=");
 
-    /// <summary>Writes a bundle set into the writable folder: the manifest, the index text and content bundles.</summary>
-    private static void Bundles(TestHost host, string index, (string Name, string[] Deps)[] manifest, params (string Bundle, BundleAsset[] Assets)[] bundles)
-    {
-        var dir = Path.Combine(host.DataPath, "Bundles");
-        Directory.CreateDirectory(dir);
-        var m = new AssetBundleManifest("AssetBundleManifest", manifest.Select(x => new KeyValuePair<string, string[]>(x.Name, x.Deps)));
-        AssetBundleWriter.WriteFile(Path.Combine(dir, "Android"), new[] { new BundleAsset("AssetBundleManifest", AssetKind.Manifest, System.Text.Encoding.UTF8.GetBytes(m.ToJson())) });
-        AssetBundleWriter.WriteFile(Path.Combine(dir, "index"), new[] { BundleAsset.Text("index", index) });
-        foreach (var (name, assets) in bundles) AssetBundleWriter.WriteFile(Path.Combine(dir, name), assets);
-    }
-
     [Fact]
     public void Index_lines_are_read_with_crlf_blanks_kept_bad_lines_and_duplicates_logged()
     {
         using var host = new TestHost();
-        Bundles(host, "LuaScripts/Main:lua\r\n\r\nLuaScripts/a/b:lua\nbad:line:three\nnocolon\nLuaScripts/Main:other\n x:lua\nLuaScripts/e:\n",
+        BundleFolder.Write(host, "LuaScripts/Main:lua\r\n\r\nLuaScripts/a/b:lua\nbad:line:three\nnocolon\nLuaScripts/Main:other\n x:lua\nLuaScripts/e:\n",
             new[] { ("lua", Array.Empty<string>()) },
             ("lua", new[] { BundleAsset.Text("LuaScripts/Main", "main"), BundleAsset.Text("LuaScripts/a/b", "ab"), BundleAsset.Text(" x", "blank kept") }));
 
@@ -51,7 +41,7 @@ public class ResMgrTests
     public void An_empty_or_missing_index_is_reported()
     {
         using var host = new TestHost();
-        Bundles(host, "\n\r\n", new[] { ("lua", Array.Empty<string>()) });
+        BundleFolder.Write(host, "\n\r\n", new[] { ("lua", Array.Empty<string>()) });
         Assert.Null(KelvoResMgr.Inst.LoadLuaCode("Main"));
         Assert.Contains("Index 文件数据为空", host.Errors);
     }
@@ -74,7 +64,7 @@ public class ResMgrTests
     public void Dependencies_load_first_in_manifest_order_and_a_missing_one_is_tried_again()
     {
         using var host = new TestHost();
-        Bundles(host, "Prefabs/P:ui\nImages/i:images\n",
+        BundleFolder.Write(host, "Prefabs/P:ui\nImages/i:images\n",
             new[] { ("base", Array.Empty<string>()), ("images", new[] { "base" }), ("ui", new[] { "base", "images" }) },
             ("base", new[] { BundleAsset.Text("Base/x", "x") }),
             ("images", new[] { new BundleAsset("Images/i", AssetKind.Sprite, Png()) }),
@@ -99,7 +89,7 @@ public class ResMgrTests
     public void Assets_are_cached_by_path_and_a_cached_sprite_asked_as_a_template_is_a_conversion_error()
     {
         using var host = new TestHost();
-        Bundles(host, "Images/i:images\n", new[] { ("images", Array.Empty<string>()) },
+        BundleFolder.Write(host, "Images/i:images\n", new[] { ("images", Array.Empty<string>()) },
             ("images", new[] { new BundleAsset("Images/i", AssetKind.Sprite, Png()) }));
         var res = KelvoResMgr.Inst;
         var first = res.LoadAsset<Sprite>("Images/i")!;
@@ -178,7 +168,7 @@ public class ResMgrTests
     public void Splash_picker_without_pictures_leaves_the_image_alone()
     {
         using var host = new TestHost();
-        Bundles(host, "x:lua\n", new[] { ("lua", Array.Empty<string>()) });
+        BundleFolder.Write(host, "x:lua\n", new[] { ("lua", Array.Empty<string>()) });
         var o = new SceneObject("Splash", true);
         var image = o.AddComponent<Image>();
         var before = Sprite.FromTexture(Texture2D.Solid(1, 1, Color.white));

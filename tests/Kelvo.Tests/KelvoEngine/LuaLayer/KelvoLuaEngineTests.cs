@@ -163,8 +163,8 @@ public sealed class KelvoLuaEngineTests
         var engine = w.Start();
         var g = engine.Lua!.Global;
         Assert.Equal("TapTap", g["channel"]);
-        Assert.Equal(7L, g["text"]);
-        Assert.Equal(30L, g["typer"]);
+        Assert.Equal(ComponentType.Text, g["text"]);
+        Assert.Equal(ComponentType.TextTyper, g["typer"]);
         Assert.Equal("integer", g["stamp"]);
         Assert.Equal("nilnilnil", g["hidden"]);
         Assert.Equal("KelvoChain", g["chain"]);

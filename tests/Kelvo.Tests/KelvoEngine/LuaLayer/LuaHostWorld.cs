@@ -7,9 +7,10 @@ namespace Kelvo.Tests.KelvoEngine.LuaLayer;
 /// <summary>A headless host with an app configuration and script code served from memory.</summary>
 public sealed class LuaHostWorld : IDisposable
 {
-    public LuaHostWorld(string? channel = "TapTap", Platform platform = Platform.Android)
+    /// <param name="dataPath">a writable data folder of the caller's, kept after the run (for saves read back by a later run)</param>
+    public LuaHostWorld(string? channel = "TapTap", Platform platform = Platform.Android, string? dataPath = null)
     {
-        Host = new TestHost(platform);
+        Host = new TestHost(platform, dataPath == null ? null : o => o.PersistentDataPath = dataPath);
         if (channel != null)
         {
             var dir = Path.Combine(Host.PackagedPath, "Resources");
@@ -36,6 +37,19 @@ public sealed class LuaHostWorld : IDisposable
         engine.StartLuaEngine();
         return engine;
     }
+
+    /// <summary>Starts the host with a "Main" that only sets the collection interval (when none was given).</summary>
+    public KelvoLuaEngine Started()
+    {
+        Scripts.TryAdd("Main", "luaEngineConfig = { lua = { gc_time = 100 } }");
+        return Start();
+    }
+
+    /// <summary>Runs a chunk of game script in the started host; a script error fails with its message.</summary>
+    public object?[] Run(string script) => KelvoLuaEngine.Inst.Lua!.DoString(script, "test");
+
+    /// <summary>The script global of that name.</summary>
+    public object? this[string global] => KelvoLuaEngine.Inst.Lua!.Global[global];
 
     public void Dispose() => Host.Dispose();
 }

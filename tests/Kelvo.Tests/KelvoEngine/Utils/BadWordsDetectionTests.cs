@@ -231,6 +231,7 @@ public sealed class BadWordsDetectionTests : IDisposable
     {
         private readonly HashSet<int> _skip = DocumentedSkipSet().ToHashSet();
         private readonly HashSet<string> _words = new(StringComparer.Ordinal);
+        private readonly int _longest;
 
         public PlainFilter(IEnumerable<string> words)
         {
@@ -239,6 +240,7 @@ public sealed class BadWordsDetectionTests : IDisposable
                 var kept = new string(w.Trim().Where(c => !_skip.Contains(c)).ToArray());
                 if (kept.Length > 0) _words.Add(Lower(kept));
             }
+            _longest = _words.Max(w => w.Length);
         }
 
         private static string Lower(string s) => new(s.Select(char.ToLowerInvariant).ToArray());
@@ -249,9 +251,9 @@ public sealed class BadWordsDetectionTests : IDisposable
             var found = new List<(int, int)>();
             for (var cur = 0; cur < lower.Length; cur++)
             {
-                for (var len = 1; cur + len <= lower.Length; len++)
+                for (var len = 1; len <= _longest && cur + len <= lower.Length; len++)
                 {
-                    if (!_words.Contains(lower.Substring(cur, len))) continue;
+                    if (!_words.GetAlternateLookup<ReadOnlySpan<char>>().Contains(lower.AsSpan(cur, len))) continue;
                     found.Add((cur, len));
                     break;
                 }
@@ -299,6 +301,41 @@ public sealed class BadWordsDetectionTests : IDisposable
             var text = Random(0, 40);
             Assert.Equal(plain.Filter(text, '#'), BadWordsDetection.Filter(text, '#'));
             Assert.Equal(plain.Exists(text), BadWordsDetection.IsExistBadWords(text));
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(8, 40)]
+    [InlineData(9, 300)]
+    public void Matches_the_plain_rules_on_long_texts_with_words_across_any_point(int seed, int longWord)
+    {
+        // Texts of thousands of units, with runs of skip units between the units of words, so that
+        // matches begin and end everywhere in the text, also far beyond its first few thousand units.
+        const string alphabet = "abcdefghijklmnopqrstuvwxyzABC傻瓜笨蛋中文字词语句话说讲-. ，α\u03C2";
+        var rng = new Random(seed);
+        string Random(int min, int max) => new(Enumerable.Range(0, rng.Next(min, max + 1)).Select(_ => alphabet[rng.Next(alphabet.Length)]).ToArray());
+        var words = Enumerable.Range(0, 60).Select(_ => Random(3, 9)).Where(w => w.Trim().Length > 0).ToList();
+        words.Add(string.Concat(Enumerable.Range(0, longWord).Select(i => i % 7 == 3 ? "-" : ((char)('a' + i % 3)).ToString())) + "中");
+        Init(words.ToArray());
+        var plain = new PlainFilter(words);
+        // The plain rules try every length up to the longest word at every start: fewer texts for a long one.
+        for (var i = 0; i < (longWord > 100 ? 3 : 12); i++)
+        {
+            var text = new System.Text.StringBuilder();
+            while (text.Length < 9000)
+            {
+                if (rng.Next(3) == 0) text.Append(words[rng.Next(words.Count)]);
+                else if (rng.Next(40) == 0) text.Append(' ', rng.Next(1, 300));
+                else text.Append(Random(1, 30));
+            }
+            var s = text.ToString();
+            Assert.Equal(plain.Filter(s, '#'), BadWordsDetection.Filter(s, '#'));
+            Assert.Equal(plain.Exists(s), BadWordsDetection.IsExistBadWords(s));
+            var clean = plain.Filter(s, '#').Replace('#', 'z');
+            Assert.Equal(plain.Exists(clean), BadWordsDetection.IsExistBadWords(clean));
+            // A word found early does not hide a unit outside the tables far behind it.
+            Assert.Throws<ArgumentOutOfRangeException>(() => BadWordsDetection.IsExistBadWords(words[0] + s + "\uFFFF"));
         }
     }
 

@@ -19,6 +19,8 @@ const { execFileSync } = require('child_process');
 const { Story } = require('inkjs/full');
 
 const storiesDir = path.join(__dirname, '..', 'Stories');
+// Stories of the framework's story bridge: compiled here too, played by the bridge's own tests.
+const bridgeStoriesDir = path.join(__dirname, '..', '..', '..', 'Kelvo.Tests', 'Scripts', 'Logic', 'Stories');
 const compiler = path.join(__dirname, 'node_modules', 'inkjs', 'bin', 'inkjs-compiler.js');
 const MAX_PICKS = 50;
 
@@ -80,6 +82,19 @@ function play(json, picks) {
   return log.join('\n') + '\n';
 }
 
+function compile(ink, json) {
+  try {
+    execFileSync(process.execPath, [compiler, '-o', json, ink], { stdio: ['ignore', 'pipe', 'pipe'] });
+    return true;
+  } catch (e) {
+    // Only the compiler's own messages, not its stack.
+    const messages = String(e.stderr || '') + String(e.stdout || '');
+    console.error(messages.split('\n').filter((l) => /^(ERROR|WARNING)/.test(l)).join('\n'));
+    process.exitCode = 1;
+    return false;
+  }
+}
+
 function main() {
   const only = process.argv.slice(2);
   const names = fs.readdirSync(storiesDir).filter((f) => f.endsWith('.ink')).map((f) => f.slice(0, -4))
@@ -87,19 +102,15 @@ function main() {
   for (const name of names) {
     const ink = path.join(storiesDir, name + '.ink');
     const json = path.join(storiesDir, name + '.json');
-    try {
-      execFileSync(process.execPath, [compiler, '-o', json, ink], { stdio: ['ignore', 'pipe', 'pipe'] });
-    } catch (e) {
-      // Only the compiler's own messages, not its stack.
-      const messages = String(e.stderr || '') + String(e.stdout || '');
-      console.error(messages.split('\n').filter((l) => /^(ERROR|WARNING)/.test(l)).join('\n'));
-      process.exitCode = 1;
-      continue;
-    }
+    if (!compile(ink, json)) continue;
     const source = fs.readFileSync(ink, 'utf8');
     const transcript = play(fs.readFileSync(json, 'utf8'), choicePath(source));
     fs.writeFileSync(path.join(storiesDir, name + '.transcript'), transcript);
     console.log(name + ': ' + transcript.split('\n').length + ' lines');
+  }
+  if (only.length > 0) return;
+  for (const file of fs.readdirSync(bridgeStoriesDir).filter((f) => f.endsWith('.ink')).sort()) {
+    compile(path.join(bridgeStoriesDir, file), path.join(bridgeStoriesDir, file.slice(0, -4) + '.json'));
   }
 }
 

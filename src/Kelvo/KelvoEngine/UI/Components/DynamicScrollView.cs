@@ -358,7 +358,7 @@ public class DynamicScrollView : ScriptComponent
     private DynamicScrollViewCell CreateCell()
     {
         if (prefab == null) throw new InvalidOperationException("DynamicScrollView on " + Name + ": no cell template is set");
-        var obj = SceneObjectCopy.Copy(prefab);
+        var obj = Instantiate(prefab);
         var cell = obj.GetComponent<DynamicScrollViewCell>();
         var rect = obj.RectTransform;
         if (cell == null || rect == null)

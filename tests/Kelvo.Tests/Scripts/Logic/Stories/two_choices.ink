@@ -1,0 +1,6 @@
+Hello
+World
+* [Left] Went left.
+* [  Right  ] Went right.
+- The end.
+-> END
