@@ -23,7 +23,7 @@ public static class Program
         {
             Description = "Run without a window: print the update's states, end once the Lua host has run --frames frames (120 by default)",
         };
-        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
+        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: starts at the login, then runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
         {
             HelpName = "Game",
         };

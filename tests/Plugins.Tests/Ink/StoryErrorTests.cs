@@ -49,8 +49,9 @@ public class StoryErrorTests
         // knot "broken": "^Before", "\n", "ev", 1, 0, "/", "out", "/ev" ...
         var json = Header + "[[{\"->\":\"broken\"},null],{\"broken\":[\"^Before\",\"\\n\",\"ev\",1,0,\"/\",\"out\",\"/ev\",\"\\n\",\"end\",null]}]}";
         var story = new Story(json);
+        // The division is first reached while looking past this line for glue: the line still comes.
+        Assert.Equal("Before\n", story.Continue());
 
-        // The division is reached while looking past the first line for glue.
         var e = Assert.Throws<StoryException>(() => story.Continue());
         Assert.Equal("broken.5", e.StoryPath);
         Assert.Contains("Division by zero", e.Message);
