@@ -105,7 +105,7 @@ public sealed partial class Story
     {
         var before = snapshot.Text;
         var now = state.Output.Text;
-        var tagsNow = state.Output.Tags.Count;
+        var tagsNow = state.Output.TagCount;
         var newlineStillExists = now.Length >= before.Length && before.Length > 0 && now[before.Length - 1] == '\n';
         if (snapshot.TagCount == tagsNow && before.Length == now.Length && newlineStillExists) return OutputChange.NoChange;
         if (!newlineStillExists) return OutputChange.NewlineRemoved;

@@ -120,6 +120,46 @@ internal sealed class OutputStream
         }
     }
 
+    /// <summary>How many tags <see cref="Tags"/> holds, counted without building them.</summary>
+    public int TagCount
+    {
+        get
+        {
+            if (tags != null) return tags.Count;
+            var count = 0;
+            var inTag = false;
+            var hasText = false;
+            foreach (var obj in Items)
+            {
+                if (obj is ControlCommand c)
+                {
+                    if (c.Kind == CommandKind.BeginTag)
+                    {
+                        if (inTag && hasText) count++;
+                        inTag = true;
+                        hasText = false;
+                    }
+                    else if (c.Kind == CommandKind.EndTag)
+                    {
+                        if (hasText) count++;
+                        inTag = false;
+                        hasText = false;
+                    }
+                }
+                else if (inTag)
+                {
+                    if (obj is StringValue { Value.Length: > 0 }) hasText = true;
+                }
+                else if (obj is Tag tag && tag.Text.Length > 0)
+                {
+                    count++;
+                }
+            }
+            if (hasText) count++;
+            return count;
+        }
+    }
+
     /// <summary>The tags written: text between tag markers, and fixed tags.</summary>
     public List<string> Tags
     {

@@ -350,7 +350,7 @@ internal sealed class StoryState
             DidSafeExit = DidSafeExit,
             DivertedPointer = DivertedPointer,
             Text = Output.Text,
-            TagCount = Output.Tags.Count,
+            TagCount = Output.TagCount,
         };
         undoLog.Clear();
         undo = undoLog;
