@@ -193,4 +193,20 @@ public sealed class InkStoryManagerTests
         Assert.Equal(true, lua.Global["sameFunction"]);
         Assert.Empty(w.Host.Errors);
     }
+
+    [Fact]
+    public void A_script_error_in_a_value_callback_reaches_the_script_that_refreshed_the_story()
+    {
+        using var w = new LuaHostWorld();
+        w.Scripts["Main"] = "luaEngineConfig = { lua = { gc_time = 0 } }";
+        var lua = w.Start().Lua!;
+        lua.Global["storyJson"] = Story("game_values");
+        lua.DoString("""
+            local m = InkStoryManager.Inst
+            m.GetIntValueFunc = function(name) error('no value for ' .. name) end
+            local ok, err = pcall(function() m:StartNewStory(storyJson) end)
+            result = tostring(ok) .. ' ' .. tostring(string.find(err, 'no value for level', 1, true) ~= nil)
+            """);
+        Assert.Equal("false true", lua.Global["result"]);
+    }
 }
