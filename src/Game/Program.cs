@@ -24,7 +24,7 @@ public static class Program
         {
             Description = "Run without a window: print the update's states, end once the Lua host has run --frames frames (120 by default)",
         };
-        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
+        var root = new RootCommand("Zorvaine on the desktop, standing in for the phone app: starts at the login, then runs the \"VersionUpdate\" scene (hot update, then \"Main\") in a window.")
         {
             HelpName = "Game",
         };
@@ -115,8 +115,9 @@ public static class Program
         if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         if (waiting)
         {
-            Console.Error.WriteLine("The login waits for the player (no account is held): run in the window to sign in on the stand-in panel, " +
-                                    "or hold one with --set TapTapHeldUser=true (TapTap), --set KuaiBaoHeldUser=true (KuaiBao)");
+            Console.Error.WriteLine("The login waits for the player (a login button or a stand-in SDK panel is shown): run in the window to click it, " +
+                                    "or let the stand-ins answer, for example --set TapTapHeldUser=true --set TapTapAntiAddiction=500 (TapTap) " +
+                                    "or --set KuaiBaoHeldUser=true (KuaiBao)");
             return 1;
         }
         Console.WriteLine($"Signed in: {GlobalLoginData.Platform} {GlobalLoginData.PlayerName}");

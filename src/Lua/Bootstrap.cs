@@ -67,8 +67,9 @@ function H.wrap(f)
   end
 end
 
-function H.make_meta(getters, methods, resolve, setter, gc, tostr, eq, lock)
+function H.make_meta(getters, methods, resolve, setter, gc, tostr, eq, lock, ops)
   local mt = {}
+  for event, f in pairs(ops) do mt[event] = f end
   mt.__index = function(o, k)
     local g = getters[k]
     if g ~= nil then

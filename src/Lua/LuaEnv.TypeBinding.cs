@@ -140,9 +140,41 @@ public sealed unsafe partial class LuaEnv
             env.PushCsFunction(L, ToText);
             env.PushCsFunction(L, AreEqual);
             PushString(L, opaque ? "C# object" : FriendlyName(type));
-            if (lua_pcall(L, 8, 1, 0) != LUA_OK) throw new LuaException("Could not build the metatable of " + type.Name + ": " + ToStringRaw(L, -1));
+            PushOperators(L);
+            if (lua_pcall(L, 9, 1, 0) != LUA_OK) throw new LuaException("Could not build the metatable of " + type.Name + ": " + ToStringRaw(L, -1));
             MetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
             lua_settop(L, top);
+        }
+
+        /// <summary>Lua's arithmetic and ordering events and the C# operators behind them.</summary>
+        private static readonly (string Event, string Operator, bool Unary)[] OperatorEvents =
+        {
+            ("__add", "op_Addition", false), ("__sub", "op_Subtraction", false), ("__mul", "op_Multiply", false),
+            ("__div", "op_Division", false), ("__mod", "op_Modulus", false), ("__unm", "op_UnaryNegation", true),
+            ("__lt", "op_LessThan", false), ("__le", "op_LessThanOrEqual", false),
+        };
+
+        /// <summary>Pushes a table of the type's operators as Lua events (a + b calls the C# op_Addition), empty for none.</summary>
+        private void PushOperators(IntPtr L)
+        {
+            lua_createtable(L, 0, 0);
+            if (_opaque) return;
+            var statics = Type.GetMethods(BindingFlags.Public | BindingFlags.Static);
+            foreach (var (ev, op, unary) in OperatorEvents)
+            {
+                var overloads = statics.Where(m => m.IsSpecialName && m.Name == op && IsCallable(_env, m)).Cast<MethodBase>().ToList();
+                if (overloads.Count == 0) continue;
+                var group = new MethodGroup(_env, op, overloads, false);
+                PushString(L, ev);
+                _env.PushWrappedFunction(L, unary
+                    ? l =>
+                    {
+                        lua_settop(l, 1); // Lua passes the operand twice
+                        return group.Invoke(l);
+                    }
+                    : group.Invoke);
+                lua_rawset(L, -3);
+            }
         }
 
         // ---- members ----

@@ -91,6 +91,11 @@ public struct Point
     public int X;
     public int Y;
     public int Sum() => X + Y;
+    public static Point operator +(Point a, Point b) => new(a.X + b.X, a.Y + b.Y);
+    public static Point operator -(Point a) => new(-a.X, -a.Y);
+    public static Point operator *(int k, Point a) => new(k * a.X, k * a.Y);
+    public static bool operator <(Point a, Point b) => a.Sum() < b.Sum();
+    public static bool operator >(Point a, Point b) => a.Sum() > b.Sum();
 }
 
 /// <summary>Members that would open reflection, files or threads to scripts if they were shown.</summary>

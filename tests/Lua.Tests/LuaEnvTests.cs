@@ -35,6 +35,10 @@ public class BindingTests
     [InlineData("Calc.MakeDog():Speak()", "rex speaks")]
     [InlineData("Point(2, 3):Sum()", 5L)]
     [InlineData("Point().X", 0L)]
+    [InlineData("(Point(1, 2) + Point(3, 4)):Sum()", 10L)]
+    [InlineData("(-Point(1, 2)).Y", -2L)]
+    [InlineData("(3 * Point(1, 2)).Y", 6L)]
+    [InlineData("Point(1, 1) < Point(2, 2) and not (Point(3, 3) < Point(2, 2))", true)]
     [InlineData("Calc.Call(function(x) return x * 3 end, 4)", 12L)]
     [InlineData("Calc.CallText(function(s) assert(s == 'hello') end)", "done")]
     [InlineData("getmetatable(Calc.MakePet('a'))", "Pet")]
@@ -84,6 +88,7 @@ public class BindingTests
     [InlineData("Calc.Kind(true)", "test:1: no overload of 'Kind' takes (boolean)")]
     [InlineData("Calc.MakePet('a').Legs = 3", "test:1: Pet has no writable member 'Legs'")]
     [InlineData("Calc.Favourite('Purple')", "test:1: bad argument #1 to 'Favourite' ('Purple' is not a name of Color)")]
+    [InlineData("local p = Point(1, 2) + 1", "test:1: bad argument #2 to 'op_Addition' (a number cannot be used as Point)")]
     [InlineData("Calc.Twice(Color.Red)", "test:1: bad argument #1 to 'Twice' (a Color cannot be used as int)")]
     [InlineData("Calc.CallLong(function(x) return x end)",
         "test:1: bad argument #1 to 'CallLong' (a script function cannot become a Func<long,long>: that is not one of the callback signatures scripts may hand in)")]

@@ -24,7 +24,7 @@ public sealed class HttpRequest : IDisposable
     public HttpRequest(Uri uri, string method = "GET")
     {
         ArgumentNullException.ThrowIfNull(uri);
-        if (!uri.IsAbsoluteUri) throw new ArgumentException("The address must be absolute: " + uri, nameof(uri));
+        if (!uri.IsAbsoluteUri) throw new ArgumentException("The address must be absolute: " + LogAddress.Of(uri.OriginalString), nameof(uri));
         Uri = uri;
         _method = CheckMethod(method);
         IsKeepAlive = HttpDefaults.KeepAlive;
@@ -213,7 +213,7 @@ public sealed class HttpRequest : IDisposable
     private void ThrowIfStarted()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_sending != null) throw new InvalidOperationException("The request has already been sent: " + Uri);
+        if (_sending != null) throw new InvalidOperationException("The request has already been sent: " + LogAddress.Of(Uri.OriginalString));
     }
 
     /// <summary>The time-outs of one request: the request time-out is held while a connection is being made.</summary>

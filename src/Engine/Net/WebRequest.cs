@@ -289,7 +289,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || !IsHttp(uri))
         {
-            Finish(WebRequestResult.ConnectionError, "Cannot resolve destination host: not an http or https address: " + Url, null);
+            Finish(WebRequestResult.ConnectionError, "Cannot resolve destination host: not an http or https address: " + LogAddress.Of(Url), null);
             return;
         }
         var method = _method;
@@ -488,7 +488,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
             if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile) path = uri.LocalPath;
-            else throw new ArgumentException("Not a file address: " + url);
+            else throw new ArgumentException("Not a file address: " + LogAddress.Of(url));
         }
         else if (Path.IsPathRooted(url) && !url.Contains("://", StringComparison.Ordinal))
         {
@@ -522,7 +522,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private void ThrowIfSentOrDisposed()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_sent) throw new InvalidOperationException("The request has already been sent: " + Url);
+        if (_sent) throw new InvalidOperationException("The request has already been sent: " + LogAddress.Of(Url));
     }
 
     private static HttpClient CreateClient(bool autoRedirect)

@@ -22,12 +22,24 @@ public sealed partial class Story
         state.Output.Clear();
 
         var endsInNewline = false;
-        do
+        try
         {
-            endsInNewline = ContinueSingleStep();
-            if (endsInNewline) break;
+            do
+            {
+                endsInNewline = ContinueSingleStep();
+                if (endsInNewline) break;
+            }
+            while (state.CanContinue);
         }
-        while (state.CanContinue);
+        catch (StoryException) when (snapshotAtLastNewline != null)
+        {
+            // A failure while looking past a finished line: the line is given as it was, and the
+            // failure comes again when the story continues from it.
+            RestoreSnapshot();
+            state.DidSafeExit = false;
+            sawLookaheadUnsafeFunctionAfterNewline = false;
+            return;
+        }
 
         if (endsInNewline || !state.CanContinue)
         {
@@ -93,7 +105,7 @@ public sealed partial class Story
     {
         var before = snapshot.Text;
         var now = state.Output.Text;
-        var tagsNow = state.Output.Tags.Count;
+        var tagsNow = state.Output.TagCount;
         var newlineStillExists = now.Length >= before.Length && before.Length > 0 && now[before.Length - 1] == '\n';
         if (snapshot.TagCount == tagsNow && before.Length == now.Length && newlineStillExists) return OutputChange.NoChange;
         if (!newlineStillExists) return OutputChange.NewlineRemoved;

@@ -7,6 +7,8 @@ namespace Plugins.Ink;
 /// <summary>Diverts, control commands, variables and operations: content that acts rather than prints.</summary>
 public sealed partial class Story
 {
+    private readonly System.Text.StringBuilder stringScratch = new();
+
     private bool PerformLogicAndFlowControl(RuntimeObject? obj)
     {
         switch (obj)
@@ -262,26 +264,22 @@ public sealed partial class Story
     private void EndString()
     {
         var items = state.Output.Items;
-        var parts = new List<string>();
+        var start = items.Count - 1;
+        while (start >= 0 && items[start] is not ControlCommand { Kind: CommandKind.BeginString }) start--;
+
+        var sb = stringScratch.Clear();
         List<RuntimeObject>? retained = null;
-        var consumed = 0;
-        for (var i = items.Count - 1; i >= 0; i--)
+        for (var i = start + 1; i < items.Count; i++)
         {
             var obj = items[i];
-            consumed++;
-            if (obj is ControlCommand { Kind: CommandKind.BeginString }) break;
-            if (obj is Tag) (retained ??= new List<RuntimeObject>()).Add(obj);
-            if (obj is StringValue s) parts.Add(s.Value);
+            if (obj is StringValue s) sb.Append(s.Value);
+            else if (obj is Tag) (retained ??= new List<RuntimeObject>()).Add(obj);
         }
-        state.Output.RemoveLast(consumed);
-        if (retained != null)
-        {
-            retained.Reverse();
-            foreach (var tag in retained) state.PushToOutput(tag);
-        }
-        parts.Reverse();
+        state.Output.RemoveLast(items.Count - Math.Max(start, 0));
+        // Fixed tags written inside the string stay in the output.
+        if (retained != null) foreach (var tag in retained) state.PushToOutput(tag);
         state.InExpressionEvaluation = true;
-        state.PushEvaluationStack(new StringValue(string.Concat(parts)));
+        state.PushEvaluationStack(new StringValue(sb.ToString()));
     }
 
     private void PushCountOfTarget(bool turnsSince)

@@ -74,7 +74,7 @@ public sealed class LoginSceneTests
     {
         using var host = Host(("TapTapLogin", "80001,cancel,success"), ("TapTapHeldUser", "false"));
         Load();
-        var token = Application.GetSetting(TapTapLoginController.ClientTokenSetting);
+        var token = Application.GetSetting("TapTapClientToken");
         var key = Application.GetSetting(ToponADAgent.AppKeySetting);
         Assert.Equal(40, token.Length);
         Assert.NotEmpty(key);

@@ -32,8 +32,7 @@ public static class LuaGenConfig
         typeof(TextTyper), typeof(UITextGradient), typeof(SystemClipboard),
         typeof(AppleLoginController), typeof(DragClickObj), typeof(DynamicScrollView), typeof(GameObjectLuaBridge), typeof(GlobalLoginData),
         typeof(GrayscaleController), typeof(InkStoryManager), typeof(KelvoAD), typeof(KelvoAnalyst), typeof(KelvoLocalSave),
-        typeof(MonsterAnimation2D), typeof(SValueData), typeof(TapTapLoginController), typeof(TypeTextComponent),
-        typeof(UIPointHandler),
+        typeof(MonsterAnimation2D), typeof(SValueData), typeof(TapTapLoginController), typeof(TypeTextComponent), typeof(UIPointHandler),
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>

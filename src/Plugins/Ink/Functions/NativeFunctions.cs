@@ -165,8 +165,7 @@ internal static class NativeFunctions
         if ((call.Op == NativeOp.And || call.Op == NativeOp.Or) && (x.Kind != ValueKind.List || y.Kind != ValueKind.List))
             return BoolValue.Of(call.Op == NativeOp.And ? x.IsTruthy && y.IsTruthy : x.IsTruthy || y.IsTruthy);
 
-        x = AsList(x, y, lists);
-        y = AsList(y, x, lists);
+        // Besides moving items along, a list only meets another list: a number is not turned into an item.
         if (x is not ListValue lx || y is not ListValue ly)
             throw new StoryException("Can not call use '" + call.Name + "' operation on " + x.Kind + " and " + y.Kind);
         var a = lx.Value;
@@ -190,20 +189,6 @@ internal static class NativeFunctions
             NativeOp.Max => new ListValue(a.Union(b).MaxAsList()),
             _ => throw Unsupported(call, ValueKind.List),
         };
-    }
-
-    /// <summary>A number beside a list stands for the item with that number in the list's top definition.</summary>
-    private static Value AsList(Value v, Value other, ListDefinitions lists)
-    {
-        if (v is ListValue || other is not ListValue list) return v;
-        if (v is IntValue i)
-        {
-            var originName = list.Value.Count > 0 ? list.Value.MaxItem.Key.OriginName : null;
-            if (originName != null && lists.TryGetDefinition(originName, out var def) && def.TryGetItemWithValue(i.Value, out var item))
-                return new ListValue(item, i.Value);
-            throw new StoryException("Could not find List item with the value " + i.Value + " in " + originName);
-        }
-        throw new StoryException("Cannot mix Lists and " + v.Kind + " values in this operation");
     }
 
     private static InkList Shift(InkList list, int by, ListDefinitions lists)

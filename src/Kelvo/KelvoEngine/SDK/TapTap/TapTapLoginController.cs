@@ -18,9 +18,9 @@ namespace Kelvo;
 /// </summary>
 public class TapTapLoginController : ScriptComponent
 {
-    public const string ClientIdSetting = "TapTapClientId";
-    public const string ClientTokenSetting = "TapTapClientToken";
-    public const string ServerUrlSetting = "TapTapServerUrl";
+    internal const string ClientIdSetting = "TapTapClientId";
+    internal const string ClientTokenSetting = "TapTapClientToken";
+    internal const string ServerUrlSetting = "TapTapServerUrl";
 
     /// <summary>The anti-addiction code that lets the player play.</summary>
     private const int CanPlay = 500;
