@@ -86,7 +86,7 @@ public sealed class HeadlessHost : EngineHost
 
     public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions())
     {
-        if (Options.RealTime) _pacer = new FramePacer();
+        if (Options.RealTime) _pacer = new FramePacer(precise: true);
     }
 
     /// <summary>The keyboard of this host: key changes for the next frame or timed by frame number.</summary>
