@@ -22,4 +22,13 @@ end
 function OnMonoLateUpdate()
 end
 
+-- a welcome panel from the bundles, driven through the names its bridge links to its widgets
+local panel = KelvoResMgr.Inst:Instantiate("Prefabs/WelcomePanel")
+local bridge = panel:GetComponent(ComponentType.GameObjectLuaBridge)
+bridge:GetComponentFromChildObj(ComponentType.Text, "title").text = "欢迎 " .. tostring(GlobalLoginData.PlayerName)
+bridge:GetComponentFromChildObj(ComponentType.Button, "close").OnClick:AddListener(function()
+    print("Main: welcome panel closed")
+    bridge:Delete()
+end)
+
 print(util.greet("Main") .. ": Main ran, assets " .. tostring(AppConfig.ASSETS_VERSION))
