@@ -237,6 +237,8 @@ public sealed class InkList
 
     public override string ToString()
     {
+        if (items.Count == 0) return "";
+        if (items.Count == 1) return items[0].Key.ItemName;
         var sb = new StringBuilder();
         var first = true;
         foreach (var kv in Ordered())
