@@ -84,12 +84,5 @@ internal static class NumberText
     }
 
     /// <summary>Floor, saturated to the range of 32-bit whole numbers.</summary>
-    public static int FloorToInt(double value)
-    {
-        var f = Math.Floor(value);
-        if (double.IsNaN(f)) return 0;
-        if (f >= int.MaxValue) return int.MaxValue;
-        if (f <= int.MinValue) return int.MinValue;
-        return (int)f;
-    }
+    public static int FloorToInt(double value) => (int)Math.Clamp(FloorToLong(value), int.MinValue, int.MaxValue);
 }
