@@ -45,7 +45,7 @@ public static class HotUpdateBenchmark
             var boot = Median(Enumerable.Range(0, runs).Select(_ => GameRun(game, kept, nginx, sample.version!)));
             Console.WriteLine($"Hot update from nginx on 127.0.0.1: the game program ({Path.GetFileName(game)}, Release, headless, paced at 60 fps), start to \"Main\", median of {runs}");
             Console.WriteLine($"start with nothing to download: {boot.Seconds:F2} s, peak memory {Mb(boot.PeakBytes):F0} MB");
-            Console.WriteLine("bundles x MB | update s | curl s | md5sum s | floor s | ratio (goal <= 1.1) | peak MB | beside the start's peak MB (goal <= +32)");
+            Console.WriteLine("bundles x MB | update s | curl s | md5sum s | floor s | ratio (goal <= 1.1) | ratio less the start | peak MB | beside the start's peak (goal <= +32 MB)");
             foreach (var (count, size) in Cases)
             {
                 var fillers = AddBundles(bundleDir, count, size);
@@ -63,7 +63,7 @@ public static class HotUpdateBenchmark
                 var curl = floors.Select(f => f.Curl).Order().ElementAt(runs / 2);
                 var md5sum = floors.Select(f => f.Md5sum).Order().ElementAt(runs / 2);
                 var floor = curl + md5sum + count * PollSeconds;
-                Console.WriteLine($"{count,4} x {size / 1048576.0,5:F1} | {update.Seconds,8:F2} | {curl,6:F2} | {md5sum,8:F2} | {floor,7:F2} | {update.Seconds / floor,19:F2} | {Mb(update.PeakBytes),7:F0} | {Mb(update.PeakBytes - boot.PeakBytes),+10:F0}");
+                Console.WriteLine($"{count,4} x {size / 1048576.0,5:F1} | {update.Seconds,8:F2} | {curl,6:F2} | {md5sum,8:F2} | {floor,7:F2} | {update.Seconds / floor,19:F2} | {(update.Seconds - boot.Seconds) / floor,20:F2} | {Mb(update.PeakBytes),7:F0} | {Mb(update.PeakBytes - boot.PeakBytes),34:+0;-0} MB");
                 foreach (var f in fillers) File.Delete(Path.Combine(platformDir, "Versions", NewVersion, f.bundle_name!));
             }
             return 0;

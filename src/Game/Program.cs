@@ -77,7 +77,8 @@ public static class Program
         RegisterScenes();
         SceneManager.LoadScene(LoginScene.Name);
         var waiting = false;
-        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10),
+            realSleepMs: 1, sleepOnlyForTransfers: true);
         if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         if (waiting)
         {

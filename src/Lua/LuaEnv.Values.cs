@@ -331,7 +331,7 @@ public sealed unsafe partial class LuaEnv
                 break;
             case ConvKind.Delegate:
                 if (lt == LUA_TNIL) return null;
-                if (lt == LUA_TFUNCTION) return DelegateFactory.Create(c.Type, CallbackFunction(L, idx, c.Type));
+                if (lt == LUA_TFUNCTION) return CallbackOf(L, idx, c.Type);
                 if (lt == LUA_TUSERDATA && UserDataObject(L, idx) is { } del && c.Type.IsInstanceOfType(del)) return del;
                 break;
             case ConvKind.Enumerator:
@@ -351,6 +351,25 @@ public sealed unsafe partial class LuaEnv
                 break;
         }
         throw new ArgumentException($"{DescribeValue(L, idx)} cannot be used as {FriendlyName(c.Type)}");
+    }
+
+    /// <summary>
+    /// The callbacks made from script functions, by function and callback type, so that one function
+    /// handed in twice is one callback (a listener added and later removed with the same function).
+    /// A callback keeps its function alive, so a live entry's function address is never reused.
+    /// </summary>
+    private readonly Dictionary<(IntPtr Function, Type Type), WeakReference<Delegate>> _callbacks = new();
+
+    private Delegate CallbackOf(IntPtr L, int idx, Type callbackType)
+    {
+        var key = (lua_topointer(L, idx), callbackType);
+        if (_callbacks.TryGetValue(key, out var weak) && weak.TryGetTarget(out var known)) return known;
+        var made = DelegateFactory.Create(callbackType, CallbackFunction(L, idx, callbackType));
+        if (_callbacks.Count >= 1024 && _callbacks.Count % 1024 == 0)
+            foreach (var (k, w) in _callbacks.ToArray())
+                if (!w.TryGetTarget(out _)) _callbacks.Remove(k);
+        _callbacks[key] = new WeakReference<Delegate>(made);
+        return made;
     }
 
     /// <summary>The script function at idx, to become a callback of the type; only the export list's callback types are made.</summary>

@@ -290,6 +290,7 @@ public sealed unsafe partial class LuaEnv : IDisposable
         _objects.Clear();
         _ids.Clear();
         _enumRefs.Clear();
+        _callbacks.Clear();
         if (_self.IsAllocated) _self.Free();
         _functions.Clear();
     }

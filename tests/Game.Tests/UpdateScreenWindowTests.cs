@@ -124,9 +124,11 @@ public sealed class UpdateScreenWindowTests : IDisposable
             Assert.Contains(frames, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
             var end = File.ReadAllLines(Path.ChangeExtension(shot, ".txt"));
             Assert.True(Shows(end, "准备进入游戏"), string.Join("\n", end));
-            // The bar is full at the end.
-            var bar = new Picture(shot).Mean(new Rect(480 - 290, 75 - 5 - 4, 580, 8));
-            Assert.True(bar.G > 150 && bar.R < 100, "bar " + bar);
+            // Main has opened the game's main screen, the player's name set through the panel's bridge.
+            Assert.True(Shows(end, "玩家：TapTap玩家"), string.Join("\n", end));
+            // The main screen is drawn over the update screen: its gold ad button sits where the backdrop was.
+            var button = new Picture(shot).Mean(new Rect(760, 220, 100, 20));
+            Assert.True(button.R > 180 && button.B < 120, "ad button " + button);
         }
         finally
         {

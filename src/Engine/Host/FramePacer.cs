@@ -15,8 +15,15 @@ public sealed class FramePacer
     public const double MaxDelta = 0.25;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly bool _precise;
     private double _lastFrameAt = -1;
     private double _nextFrameAt;
+
+    /// <param name="precise">
+    /// Spin through the last millisecond before a frame is due instead of sleeping past it, so each
+    /// frame starts on time within microseconds; costs up to a millisecond of one core a frame.
+    /// </param>
+    public FramePacer(bool precise = false) => _precise = precise;
 
     /// <summary>Seconds between frames at <paramref name="fps"/> frames per second (60 when it is not positive).</summary>
     public static double Period(int fps) => 1.0 / (fps > 0 ? fps : 60);
@@ -33,10 +40,16 @@ public sealed class FramePacer
             return (float)period;
         }
         var wait = _nextFrameAt - now;
+        if (_precise)
+        {
+            if (wait > 0.001) Thread.Sleep((int)((wait - 0.001) * 1000));
+            while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(64);
+        }
         // Whole milliseconds, rounded up: a shorter sleep would run the frame early.
-        if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
+        else if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
         now = _clock.Elapsed.TotalSeconds;
-        _nextFrameAt = Math.Max(_nextFrameAt + period, now);
+        _nextFrameAt += period;
+        if (_nextFrameAt < now) _nextFrameAt = now + period;
         var dt = now - _lastFrameAt;
         _lastFrameAt = now;
         return (float)Math.Min(dt, MaxDelta);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -30,16 +29,14 @@ public enum WebRequestResult
 /// </para>
 /// <para>
 /// A download to a file (<see cref="GetToFile"/>) writes a 2xx answer's body into the file as it
-/// arrives, through one pooled buffer, hashing it on the way, so its memory does not grow with the
-/// body; any other status leaves the file alone.
+/// arrives, through a few pooled buffers, hashing it on the way, so its memory does not grow with
+/// the body; any other status leaves the file alone.
 /// </para>
 /// </summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
     /// <summary>Redirects followed before the last 3xx answer counts as the answer.</summary>
     public const int MaxRedirects = 50;
-
-    private const int FileBufferSize = 128 * 1024;
 
     private static readonly HttpClient Client = CreateClient(autoRedirect: true);
 
@@ -170,7 +167,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         ThrowIfSentOrDisposed();
         _sent = true;
         var token = _abort.Token;
-        _ = Task.Run(() => RunAsync(token));
+        NetActivity.Begin();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync(token).ConfigureAwait(false);
+            }
+            finally
+            {
+                NetActivity.End();
+            }
+        });
         return this;
     }
 
@@ -361,11 +369,10 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             Finish(WebRequestResult.Success, null, data);
     }
 
-    /// <summary>Writes the body into the file through one pooled buffer, hashing it as it goes; the file is removed when the transfer fails.</summary>
+    /// <summary>Writes the body into the file through a few pooled buffers, hashing it as it goes; the file is removed when the transfer fails.</summary>
     private async Task SaveAsync(Stream source, string path, long? length, CancellationToken token)
     {
         if (length is { } n) Interlocked.Exchange(ref _expected, n);
-        using var hash = _fileHash is { } name ? IncrementalHash.CreateHash(name) : null;
         FileStream file;
         try
         {
@@ -375,36 +382,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             throw CannotKeepException.Unwritable(path, e);
         }
-        var buffer = ArrayPool<byte>.Shared.Rent(FileBufferSize);
         try
         {
-            using (file)
-            {
-                int read;
-                while ((read = await source.ReadAsync(buffer.AsMemory(0, FileBufferSize), token).ConfigureAwait(false)) > 0)
-                {
-                    hash?.AppendData(buffer, 0, read);
-                    try
-                    {
-                        file.Write(buffer, 0, read);
-                    }
-                    catch (IOException e)
-                    {
-                        throw CannotKeepException.Unwritable(path, e);
-                    }
-                    Interlocked.Add(ref _received, read);
-                }
-            }
-            _bodyHash = hash != null ? Convert.ToHexStringLower(hash.GetHashAndReset()) : null;
+            using (file) _bodyHash = await HashingFileCopy.CopyAsync(source, file, _fileHash, read => Interlocked.Add(ref _received, read), token).ConfigureAwait(false);
+        }
+        catch (FileWriteException e)
+        {
+            TryDelete(path);
+            throw CannotKeepException.Unwritable(path, e);
         }
         catch
         {
             TryDelete(path);
             throw;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
         Finish(WebRequestResult.Success, null, null);
     }

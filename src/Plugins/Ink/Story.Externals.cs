@@ -101,7 +101,16 @@ public sealed partial class Story
             var popped = state.PopEvaluationStack();
             args[i] = popped is Value v ? v.ValueObject : null;
         }
-        var result = binding.Function(args);
+        object? result;
+        try
+        {
+            result = binding.Function(args);
+        }
+        catch (Exception e)
+        {
+            externalFailure = e;
+            throw;
+        }
         state.PushEvaluationStack(Value.FromObject(result) ?? (RuntimeObject)Content.Void.Instance);
     }
 

@@ -16,6 +16,7 @@ public sealed partial class Story
     private StoryState state;
     private bool externalsValidated;
     private bool failed;
+    private Exception? externalFailure;
 
     /// <summary>Reads a story from the JSON the ink compiler writes (a leading byte-order mark is allowed).</summary>
     public Story(string json)
@@ -92,6 +93,19 @@ public sealed partial class Story
         {
             failed = true;
             throw e.At(state.CurrentPointer.PathText());
+        }
+        catch (Exception e) when (!ReferenceEquals(e, externalFailure))
+        {
+            // Content the runtime could not make sense of: reported like any story error.
+            failed = true;
+            throw new StoryException("The story could not be run: " + e.Message, state.CurrentPointer.PathText(), e);
+        }
+        catch (Exception)
+        {
+            // A game function failed: its own error goes to the caller as it is.
+            failed = true;
+            externalFailure = null;
+            throw;
         }
         return CurrentText;
     }

@@ -41,9 +41,6 @@ public sealed class TDSUser
     /// <summary>The value under a key of the record, or null.</summary>
     public object? this[string key] => _values.TryGetValue(key, out var v) ? v : null;
 
-    /// <summary>The record's keys.</summary>
-    public IEnumerable<string> Keys => _values.Keys;
-
     /// <summary>The whole record as JSON, tokens included.</summary>
     public string ToJson() => JsonConvert.SerializeObject(_values);
 

@@ -10,9 +10,6 @@ public static class TapBootstrap
 
     static TapBootstrap() => StaticState.Register(() => _config = null);
 
-    /// <summary>The configuration given, or null before <see cref="Init"/>.</summary>
-    public static TapConfig? Config => _config;
-
     /// <summary>Initialises the SDK; returns at once.</summary>
     public static void Init(TapConfig config)
     {

@@ -7,18 +7,8 @@ namespace Plugins.TopOn;
 public static class TopOnSdk
 {
     private static bool _debug;
-    private static string? _appId;
 
-    static TopOnSdk() => StaticState.Register(() =>
-    {
-        _debug = false;
-        _appId = null;
-    });
-
-    public static bool DebugLog => _debug;
-
-    /// <summary>The app id of the last initialisation, or null.</summary>
-    public static string? AppId => _appId;
+    static TopOnSdk() => StaticState.Register(() => _debug = false);
 
     public static void SetLogDebug(bool on)
     {
@@ -30,7 +20,6 @@ public static class TopOnSdk
     public static void InitSDK(string? appId, string? appKey)
     {
         StandInJournal.Record("TopOnSdk.InitSDK", appId, appKey);
-        _appId = appId;
         if (_debug) Log.Info("[TopOn stand-in] InitSDK appId=" + appId);
     }
 }

@@ -234,6 +234,17 @@ public class WebRequestTests : IDisposable
         Assert.Equal(written ? Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Array.Empty<byte>())) : null, r.BodyHash);
     }
 
+    [Fact]
+    public void A_download_to_a_file_that_cannot_be_written_is_a_data_processing_error()
+    {
+        _server.MapBytes("/body", new byte[5000]);
+        var path = Path.Combine(_t.DataPath, "no such folder", "x.part");
+        var (r, _, _) = RunInRoutine(WebRequest.GetToFile(_server.Url("/body"), path));
+        Assert.Equal(WebRequestResult.DataProcessingError, r.Result);
+        Assert.StartsWith("Cannot write file " + path, r.Error);
+        Assert.Empty(_t.Errors);
+    }
+
     [Theory]
     [InlineData("cut")]
     [InlineData("abort")]

@@ -77,4 +77,18 @@ public class StoryApiTests
         Assert.Equal("Hello, world!\n", new Story(json).Continue());
         Assert.Equal("Hello, world!\n", new Story(json.Substring(1)).Continue());
     }
+
+    [Fact]
+    public void The_game_can_send_the_story_to_a_knot_and_read_visit_counts()
+    {
+        var story = new Story(StoryFiles.Json("counts"));
+        while (story.CanContinue) story.Continue();
+        Assert.Equal(1, story.VisitCountAtPath("hub"));
+        Assert.Equal(0, story.VisitCountAtPath("room"));
+
+        story.ChoosePathString("room");
+        Assert.Equal("Room visit 1.\n", story.Continue());
+        Assert.Equal(1, story.VisitCountAtPath("room"));
+        Assert.Throws<StoryException>(() => story.ChoosePathString("nowhere"));
+    }
 }

@@ -17,6 +17,9 @@ public class StoryErrorTests
     [InlineData(Header + "[[\"^a\",\"bogus\",null],null]}", "0.1", "unknown content \"bogus\"")]
     [InlineData(Header + "[[\"^a\",null],{\"knot\":[\"^b\",{\"weird\":1},null]}]}", "knot.1", "unknown object")]
     [InlineData(Header + "[[],null]}", "0", "without its closing element")]
+    [InlineData(Header + "[[\"^a\",{\"->\":5},null],null]}", "0.1", "unexpected JSON")]
+    [InlineData(Header + "[[\"^a\",null],{\"#f\":\"x\"}]}", "(root)", "flags that are not a number")]
+    [InlineData(Header + "[[\"^a\",null],null],\"listDefs\":{\"L\":{\"a\":\"one\"}}}", "listDefs", "list definitions")]
     public void An_unreadable_story_names_where_reading_failed(string json, string path, string reason)
     {
         var e = Assert.Throws<StoryException>(() => new Story(json));
@@ -55,6 +58,21 @@ public class StoryErrorTests
         var e = Assert.Throws<StoryException>(() => story.Continue());
         Assert.Equal("broken.5", e.StoryPath);
         Assert.Contains("Division by zero", e.Message);
+        Assert.False(story.CanContinue);
+    }
+
+    [Fact]
+    public void A_failing_game_function_raises_its_own_error_and_the_story_stops()
+    {
+        var story = new Story(StoryFiles.Json("externals"));
+        var boom = new InvalidOperationException("boom");
+        story.BindExternalFunction("add", (int a, int b) => a + b);
+        story.BindExternalFunction("greet", (Func<string, string>)(_ => throw boom), lookaheadSafe: false);
+        story.BindExternalFunction("record", (string a, string b) => { });
+        story.BindExternalFunction("peek", (int x) => x);
+        story.Continue();
+
+        Assert.Same(boom, Assert.Throws<InvalidOperationException>(() => story.Continue()));
         Assert.False(story.CanContinue);
     }
 

@@ -23,34 +23,45 @@ public partial class KelvoVersionManager
             OnMsgBox("客户端修复失败，请重新下载安装包！", "确定", JumpToDownloadMarket);
     }
 
-    /// <summary>Whether every bundle of the kept version file matches its MD5.</summary>
+    /// <summary>
+    /// Whether every bundle of the kept version file matches its MD5. The files are hashed side by
+    /// side on several cores first (the call still returns only when all is known); then each is
+    /// judged in the file's order, so the states and the first mismatch are those of an in-order pass.
+    /// </summary>
     public bool CheckBundleCorrect()
     {
         if (currVersionInfo == null) return false;
         var list = currVersionInfo.bundles ?? new List<VersionBundleInfo>();
+        var md5s = new string?[list.Count];
+        var errors = new string?[list.Count];
+        Parallel.For(0, list.Count, new ParallelOptions { MaxDegreeOfParallelism = VerifyThreads }, i =>
+        {
+            try
+            {
+                md5s[i] = BundleFiles.KeptMD5(list[i].bundle_name!);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                errors[i] = e.Message;
+            }
+        });
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
             UpdateUIState(string.Format("正在校对资源 {0}/{1}", i + 1, list.Count));
-            string? md5;
-            try
+            if (errors[i] != null) Log.Error(string.Format("读取本地Bundle出错: {0}", errors[i]));
+            if (!Matches(md5s[i], b.md5))
             {
-                md5 = BundleFiles.KeptMD5(b.bundle_name!);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Error(string.Format("读取本地Bundle出错: {0}", e.Message));
-                md5 = null;
-            }
-            if (!Matches(md5, b.md5))
-            {
-                Log.Error(string.Format("MD5 不匹配： {0}, FileMD5: {1}, bInfoMD5: {2}", b.bundle_name, md5 ?? "", b.md5));
+                Log.Error(string.Format("MD5 不匹配： {0}, FileMD5: {1}, bInfoMD5: {2}", b.bundle_name, md5s[i] ?? "", b.md5));
                 return false;
             }
         }
         Log.Info("本地Bundle文件检完全正确");
         return true;
     }
+
+    /// <summary>Files hashed at once by the verification: a few cores, never all of a phone's.</summary>
+    private static int VerifyThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private void JumpToDownloadMarket()
     {

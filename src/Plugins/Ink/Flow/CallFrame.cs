@@ -20,7 +20,7 @@ internal sealed class CallFrame
         InExpressionEvaluation = inExpressionEvaluation;
     }
 
-    public PushPopType Type { get; }
+    public PushPopType Type { get; private set; }
 
     public Pointer Pointer;
 
@@ -66,6 +66,30 @@ internal sealed class CallFrame
         tempNames[tempCount] = name;
         tempValues[tempCount] = value;
         tempCount++;
+    }
+
+    /// <summary>Makes the target a copy of this frame, reusing its storage.</summary>
+    public void CopyTo(CallFrame target)
+    {
+        target.Type = Type;
+        target.Pointer = Pointer;
+        target.InExpressionEvaluation = InExpressionEvaluation;
+        target.EvaluationStackHeightWhenPushed = EvaluationStackHeightWhenPushed;
+        target.FunctionStartInOutput = FunctionStartInOutput;
+        if (target.tempNames.Length < tempCount)
+        {
+            target.tempNames = new string[tempNames.Length];
+            target.tempValues = new Value[tempValues.Length];
+        }
+        Array.Copy(tempNames, target.tempNames, tempCount);
+        Array.Copy(tempValues, target.tempValues, tempCount);
+        // Values left beyond the count are never read; clear them so they are not kept alive.
+        if (target.tempCount > tempCount)
+        {
+            Array.Clear(target.tempNames, tempCount, target.tempCount - tempCount);
+            Array.Clear(target.tempValues, tempCount, target.tempCount - tempCount);
+        }
+        target.tempCount = tempCount;
     }
 
     public CallFrame Copy()

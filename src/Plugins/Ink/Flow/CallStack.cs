@@ -130,6 +130,14 @@ internal sealed class CallStack
     /// <summary>The context a name refers to here: the current frame if it has such a temporary, else global (0).</summary>
     public int ContextForVariable(string name) => CurrentFrame.HasTemp(name) ? Frames.Count : 0;
 
+    /// <summary>Makes the target a copy of this call stack, reusing its threads and frames.</summary>
+    public CallStack CopyTo(CallStack target)
+    {
+        target.threadCounter = threadCounter;
+        ListCopy.Into(threads, target.threads, static (from, to) => from.CopyTo(to), static t => t.Copy());
+        return target;
+    }
+
     public CallStack Copy()
     {
         var copy = new CallStack(root, threadCounter);

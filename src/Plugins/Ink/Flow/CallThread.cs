@@ -14,6 +14,14 @@ internal sealed class CallThread
 
     public Pointer PreviousPointer = Pointer.Null;
 
+    /// <summary>Makes the target a copy of this thread, reusing its frames.</summary>
+    public void CopyTo(CallThread target)
+    {
+        target.Index = Index;
+        target.PreviousPointer = PreviousPointer;
+        ListCopy.Into(Frames, target.Frames, static (from, to) => from.CopyTo(to), static f => f.Copy());
+    }
+
     public CallThread Copy()
     {
         var copy = new CallThread(Index) { PreviousPointer = PreviousPointer };

@@ -55,7 +55,7 @@ internal sealed class StoryJsonReader
             throw new StoryException("The story has no root container", "(top level)");
 
         var lists = top.TryGetProperty("listDefs", out var listsElement) && listsElement.ValueKind == JsonValueKind.Object
-            ? ReadListDefinitions(listsElement)
+            ? ReadListDefinitionsGuarded(listsElement)
             : new ListDefinitions(Array.Empty<ListDefinition>());
         var root = ReadContainer(rootElement);
         return new LoadedStory(root, lists, countedContainers);
@@ -69,6 +69,18 @@ internal sealed class StoryJsonReader
         if (names.TryGetValue(name, out var known)) return known;
         names[name] = name;
         return name;
+    }
+
+    private ListDefinitions ReadListDefinitionsGuarded(JsonElement element)
+    {
+        try
+        {
+            return ReadListDefinitions(element);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new StoryException("Unreadable ink story: list definitions that are not names with numbers (" + e.Message + ")", "listDefs");
+        }
     }
 
     private static ListDefinitions ReadListDefinitions(JsonElement element)
@@ -101,7 +113,7 @@ internal sealed class StoryJsonReader
                 break;
             }
             place.Add(i.ToString(CultureInfo.InvariantCulture));
-            var obj = ReadContent(element);
+            var obj = ReadGuarded(element);
             place.RemoveAt(place.Count - 1);
             obj.Parent = container;
             obj.IndexInParent = i;
@@ -117,14 +129,17 @@ internal sealed class StoryJsonReader
             {
                 if (prop.Name == "#f")
                 {
-                    var flags = prop.Value.GetInt32();
+                    if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt32(out var flags))
+                        throw Unreadable("container flags that are not a number");
                     container.CountsVisits = (flags & 1) != 0;
                     container.CountsTurns = (flags & 2) != 0;
                     container.CountsAtStartOnly = (flags & 4) != 0;
                 }
                 else if (prop.Name == "#n")
                 {
-                    container.Name = prop.Value.GetString();
+                    container.Name = prop.Value.ValueKind == JsonValueKind.String
+                        ? prop.Value.GetString()
+                        : throw Unreadable("a container name that is not text");
                 }
                 else
                 {
@@ -146,6 +161,21 @@ internal sealed class StoryJsonReader
         if (container.CountsVisits || container.CountsTurns) container.CountSlot = countedContainers++;
         return container;
     }
+
+    /// <summary>Reads one element; a value of the wrong JSON type fails as an unreadable story at this place.</summary>
+    private RuntimeObject ReadGuarded(JsonElement element)
+    {
+        try
+        {
+            return ReadContent(element);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw Unreadable("unexpected JSON in " + Shorten(element.GetRawText()) + " (" + e.Message + ")");
+        }
+    }
+
+    private static string Shorten(string text) => text.Length > 80 ? text.Substring(0, 80) + "..." : text;
 
     private RuntimeObject ReadContent(JsonElement element)
     {

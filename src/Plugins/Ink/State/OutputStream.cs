@@ -11,10 +11,11 @@ namespace Plugins.Ink.State;
 internal sealed class OutputStream
 {
     private readonly StringBuilder scratch = new();
+    private readonly StringBuilder cleaned = new();
     private string? text;
     private List<string>? tags;
 
-    public List<RuntimeObject> Items { get; private set; } = new(32);
+    public List<RuntimeObject> Items { get; } = new(32);
 
     public int Count => Items.Count;
 
@@ -48,11 +49,18 @@ internal sealed class OutputStream
         tags = null;
     }
 
-    public List<RuntimeObject> CopyItems() => new(Items);
+    /// <summary>Copies the items into a list kept for the purpose.</summary>
+    public void CopyItemsTo(List<RuntimeObject> target)
+    {
+        target.Clear();
+        target.AddRange(Items);
+    }
 
+    /// <summary>Puts back items copied earlier.</summary>
     public void Restore(List<RuntimeObject> items)
     {
-        Items = items;
+        Items.Clear();
+        Items.AddRange(items);
         Dirty();
     }
 
@@ -116,7 +124,7 @@ internal sealed class OutputStream
                     else if (c.Kind == CommandKind.EndTag) inTag = false;
                 }
             }
-            return text = CleanWhitespace(sb);
+            return text = CleanWhitespace(sb, cleaned.Clear());
         }
     }
 
@@ -202,9 +210,10 @@ internal sealed class OutputStream
     /// Drops spaces and tabs at the start and end of every line and turns each inner run of them into
     /// one space.
     /// </summary>
-    public static string CleanWhitespace(StringBuilder source)
+    public static string CleanWhitespace(StringBuilder source) => CleanWhitespace(source, new StringBuilder(source.Length));
+
+    private static string CleanWhitespace(StringBuilder source, StringBuilder sb)
     {
-        var sb = new StringBuilder(source.Length);
         var whitespaceStart = -1;
         var startOfLine = 0;
         for (var i = 0; i < source.Length; i++)

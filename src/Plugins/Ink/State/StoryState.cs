@@ -34,9 +34,9 @@ internal sealed class StoryState
 
     public OutputStream Output { get; } = new();
 
-    public List<RuntimeObject> EvaluationStack { get; private set; } = new(16);
+    public List<RuntimeObject> EvaluationStack { get; } = new(16);
 
-    public List<Choice> GeneratedChoices { get; private set; } = new();
+    public List<Choice> GeneratedChoices { get; } = new();
 
     public VariablesState Variables { get; }
 
@@ -320,13 +320,16 @@ internal sealed class StoryState
 
     // ---- Look-ahead snapshots ----
 
-    /// <summary>The flow as it was when the output last ended a line.</summary>
+    /// <summary>
+    /// The flow as it was when the output last ended a line. There is at most one at a time, so one
+    /// instance and its lists serve every snapshot.
+    /// </summary>
     public sealed class Snapshot
     {
         internal CallStack CallStack = null!;
-        internal List<RuntimeObject> Output = null!;
-        internal List<RuntimeObject> EvaluationStack = null!;
-        internal List<Choice> Choices = null!;
+        internal readonly List<RuntimeObject> Output = new(32);
+        internal readonly List<RuntimeObject> EvaluationStack = new(8);
+        internal readonly List<Choice> Choices = new(4);
         internal int TurnIndex, StorySeed, PreviousRandom;
         internal bool DidSafeExit;
         internal Pointer DivertedPointer;
@@ -336,22 +339,29 @@ internal sealed class StoryState
         internal int TagCount;
     }
 
+    private readonly Snapshot snapshot = new();
+
+    // A call stack no longer in use (the one a restore replaced, or a discarded snapshot's), kept to
+    // copy the next snapshot into. Nothing else refers to it: choices keep threads of their own.
+    private CallStack? spareCallStack;
+
     public Snapshot TakeSnapshot()
     {
-        var s = new Snapshot
-        {
-            CallStack = CallStack.Copy(),
-            Output = Output.CopyItems(),
-            EvaluationStack = new List<RuntimeObject>(EvaluationStack),
-            Choices = new List<Choice>(GeneratedChoices),
-            TurnIndex = CurrentTurnIndex,
-            StorySeed = StorySeed,
-            PreviousRandom = PreviousRandom,
-            DidSafeExit = DidSafeExit,
-            DivertedPointer = DivertedPointer,
-            Text = Output.Text,
-            TagCount = Output.TagCount,
-        };
+        var s = snapshot;
+        s.CallStack = spareCallStack != null ? CallStack.CopyTo(spareCallStack) : CallStack.Copy();
+        spareCallStack = null;
+        Output.CopyItemsTo(s.Output);
+        s.EvaluationStack.Clear();
+        s.EvaluationStack.AddRange(EvaluationStack);
+        s.Choices.Clear();
+        s.Choices.AddRange(GeneratedChoices);
+        s.TurnIndex = CurrentTurnIndex;
+        s.StorySeed = StorySeed;
+        s.PreviousRandom = PreviousRandom;
+        s.DidSafeExit = DidSafeExit;
+        s.DivertedPointer = DivertedPointer;
+        s.Text = Output.Text;
+        s.TagCount = Output.TagCount;
         undoLog.Clear();
         undo = undoLog;
         return s;
@@ -361,10 +371,14 @@ internal sealed class StoryState
     {
         undo?.Undo(visitCounts, turnIndices, Variables.Globals);
         undo = null;
+        spareCallStack = CallStack;
         CallStack = s.CallStack;
+        s.CallStack = null!;
         Output.Restore(s.Output);
-        EvaluationStack = s.EvaluationStack;
-        GeneratedChoices = s.Choices;
+        EvaluationStack.Clear();
+        EvaluationStack.AddRange(s.EvaluationStack);
+        GeneratedChoices.Clear();
+        GeneratedChoices.AddRange(s.Choices);
         CurrentTurnIndex = s.TurnIndex;
         StorySeed = s.StorySeed;
         PreviousRandom = s.PreviousRandom;
@@ -377,5 +391,7 @@ internal sealed class StoryState
     {
         undo?.Clear();
         undo = null;
+        if (snapshot.CallStack != null) spareCallStack = snapshot.CallStack;
+        snapshot.CallStack = null!;
     }
 }

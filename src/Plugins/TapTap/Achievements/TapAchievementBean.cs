@@ -19,7 +19,7 @@ public sealed class TapAchievementBean
     public int type;
     public TapAchievementStats? stats;
 
-    public TapAchievementBean Copy()
+    internal TapAchievementBean Copy()
     {
         var c = (TapAchievementBean)MemberwiseClone();
         c.stats = stats == null ? null : new TapAchievementStats { level = stats.level, rarity = stats.rarity };

@@ -27,16 +27,8 @@ public static class AntiAddictionUIKit
     public const int RealNameStop = 9002;
 
     private static Action<int, string>? _callback;
-    private static AntiAddictionConfig? _config;
 
-    static AntiAddictionUIKit() => StaticState.Register(() =>
-    {
-        _callback = null;
-        _config = null;
-    });
-
-    /// <summary>The configuration of the last <see cref="Init"/>, or null.</summary>
-    public static AntiAddictionConfig? Config => _config;
+    static AntiAddictionUIKit() => StaticState.Register(() => _callback = null);
 
     /// <summary>Initialises the kit; the callback receives every later result (a later Init replaces it).</summary>
     public static void Init(AntiAddictionConfig config, Action<int, string> callback)
@@ -44,7 +36,6 @@ public static class AntiAddictionUIKit
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(callback);
         StandInJournal.Record("AntiAddictionUIKit.Init", config.gameId, config.useTapLogin, config.showSwitchAccount);
-        _config = config;
         _callback = callback;
     }
 

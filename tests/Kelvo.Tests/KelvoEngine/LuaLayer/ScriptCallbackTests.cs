@@ -124,6 +124,10 @@ public sealed class ScriptCallbackTests
             go:AddComponent(ComponentType.Image)
             button = go:AddComponent(ComponentType.Button)
             button.OnClick:AddListener(function() log[#log + 1] = 'click' end)
+            local removed = function() log[#log + 1] = 'removed' end
+            button.OnClick:AddListener(removed)
+            button.OnClick:RemoveListener(removed)
+            assert(button.OnClick.ListenerCount == 1)
             KelvoChain.Inst:Execute(function() log[#log + 1] = 'chain' end, 0):Start()
             button:StartRoutine(function() log[#log + 1] = 'routine 1'; coroutine.yield(nil); log[#log + 1] = 'routine 2' end)
             """);

@@ -158,13 +158,20 @@ public sealed class InkStoryManagerTests
         Assert.Equal("InkStoryManager", r.Manager.SceneObject.Name);
     }
 
+    /// <summary>The real Lua host, started, with the compiled story in the global "storyJson".</summary>
+    private static LuaEnv StartLuaWithStory(LuaHostWorld world, string story)
+    {
+        world.Scripts["Main"] = "luaEngineConfig = { lua = { gc_time = 0 } }";
+        var lua = world.Start().Lua!;
+        lua.Global["storyJson"] = Story(story);
+        return lua;
+    }
+
     [Fact]
     public void Scripts_drive_a_story_with_every_callback_set_from_Lua()
     {
         using var w = new LuaHostWorld();
-        w.Scripts["Main"] = "luaEngineConfig = { lua = { gc_time = 0 } }";
-        var lua = w.Start().Lua!;
-        lua.Global["storyJson"] = Story("game_values");
+        var lua = StartLuaWithStory(w, "game_values");
         lua.DoString("""
             seen = {}
             local function note(s) seen[#seen + 1] = s end
@@ -192,5 +199,19 @@ public sealed class InkStoryManagerTests
             "rejected false true", "text You leave.", "end", "unreadable false true"), lua.Global["result"]);
         Assert.Equal(true, lua.Global["sameFunction"]);
         Assert.Empty(w.Host.Errors);
+    }
+
+    [Fact]
+    public void A_script_error_in_a_value_callback_reaches_the_script_that_refreshed_the_story()
+    {
+        using var w = new LuaHostWorld();
+        var lua = StartLuaWithStory(w, "game_values");
+        lua.DoString("""
+            local m = InkStoryManager.Inst
+            m.GetIntValueFunc = function(name) error('no value for ' .. name) end
+            local ok, err = pcall(function() m:StartNewStory(storyJson) end)
+            result = tostring(ok) .. ' ' .. tostring(string.find(err, 'no value for level', 1, true) ~= nil)
+            """);
+        Assert.Equal("false true", lua.Global["result"]);
     }
 }
