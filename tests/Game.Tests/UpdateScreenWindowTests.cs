@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using Kelvo.Tool;
 using Tests;
+using static Tests.ScreenTexts;
 
 namespace Game.Tests;
 
@@ -60,8 +61,6 @@ public sealed class UpdateScreenWindowTests : IDisposable
             if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
         throw new DirectoryNotFoundException("Kelvo.sln not found above " + AppContext.BaseDirectory);
     }
-
-    private static bool Shows(string[] texts, string text) => texts.Any(l => l.EndsWith("\tmissing=0\t" + text));
 
     [Fact]
     public void A_stalled_content_server_leaves_the_state_line_at_checking_for_updates()
@@ -127,7 +126,7 @@ public sealed class UpdateScreenWindowTests : IDisposable
             // Main has opened the game's main screen, the player's name set through the panel's bridge.
             Assert.True(Shows(end, "玩家：TapTap玩家"), string.Join("\n", end));
             // The main screen is drawn over the update screen: its gold ad button sits where the backdrop was.
-            var button = new Picture(shot).Mean(new Rect(760, 220, 100, 20));
+            var button = new Picture(shot).Mean(new Rect(760, 300, 100, 20));
             Assert.True(button.R > 180 && button.B < 120, "ad button " + button);
         }
         finally

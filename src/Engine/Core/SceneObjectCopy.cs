@@ -205,7 +205,8 @@ public static class SceneObjectCopy
             }
             case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                // made without arguments: ahead-of-time builds keep the constructor templates and copies use
+                var copy = (IList)Activator.CreateInstance(type)!;
                 foreach (var item in list) copy.Add(Remap(item, map));
                 converted = copy;
                 return true;

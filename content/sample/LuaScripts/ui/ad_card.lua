@@ -24,6 +24,7 @@ function AdCard.New(bridge, on_coins)
 end
 
 function AdCard:OnClick()
+    self.rewarded = false
     if self.ad:IsRewardAdReady() then
         self.state.text = "正在打开广告…"
         self.ad:ShowRewardAd()
@@ -34,7 +35,8 @@ end
 
 function AdCard:OnState(state)
     if state == LOADED then
-        self.state.text = "广告已就绪"
+        -- the next video loads as soon as one is closed: the reward stays in view until the next click
+        if not self.rewarded then self.state.text = "广告已就绪" end
     elseif state == LOAD_FAILED then
         self.state.text = "广告加载失败"
     elseif state == SHOWN then
@@ -42,6 +44,7 @@ function AdCard:OnState(state)
     elseif state == CLICKED then
         self.state.text = "谢谢你点开广告"
     elseif state == REWARDED then
+        self.rewarded = true
         self.on_coins(profile.add_coins(REWARD))
         self.state.text = "获得 " .. REWARD .. " 金币！"
         util.milestone("ad reward " .. REWARD .. " coins, now " .. profile.coins())

@@ -9,9 +9,7 @@ local BANNED = { "坏蛋", "笨蛋", "傻瓜", "蠢货", "idiot", "stupid" }
 
 function NameCard.New(bridge)
     local self = setmetatable({}, NameCard)
-    local words = StringList()
-    for _, w in ipairs(BANNED) do words:Add(w) end
-    BadWordsDetection.Init(words)
+    BadWordsDetection.Init(BANNED)
     -- the input field shows what is typed in its text component, which scripts can read
     self.typed = bridge:GetComponentFromChildObj(ComponentType.Text, "name_text")
     self.result = bridge:GetComponentFromChildObj(ComponentType.Text, "name_result")
