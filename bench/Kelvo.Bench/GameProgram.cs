@@ -8,13 +8,35 @@ public static class GameProgram
     /// <summary>The Release build of src/Game; fails with the command that makes it when it is missing.</summary>
     public static string Dll()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        var dll = Path.Combine(RepositoryRoot(), "src", "Game", "bin", "Release", "net10.0", "Game.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException("Build the game first: dotnet build -c Release src/Game");
+        return dll;
+    }
+
+    /// <summary>
+    /// The game as tools/run-sample runs it: compiled ahead of time to native code, published into
+    /// src/Game/bin/Release/native (again when the code changed; a few seconds otherwise).
+    /// </summary>
+    public static string Native()
+    {
+        var project = Path.Combine(RepositoryRoot(), "src", "Game");
+        var output = Path.Combine(project, "bin", "Release", "native");
+        var psi = new ProcessStartInfo("dotnet", new[] { "publish", project, "-c", "Release", "--use-current-runtime", "-o", output, "-nologo" })
         {
-            if (!File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) continue;
-            var dll = Path.Combine(d.FullName, "src", "Game", "bin", "Release", "net10.0", "Game.dll");
-            if (!File.Exists(dll)) throw new InvalidOperationException("Build the game first: dotnet build -c Release src/Game");
-            return dll;
-        }
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(psi)!;
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("publishing the game failed:\n" + Tail(log));
+        return Path.Combine(output, "Game");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
         throw new InvalidOperationException("repository root not found");
     }
 
@@ -26,9 +48,12 @@ public static class GameProgram
     /// holding <paramref name="expect"/> appears, the peak from the process's own high-water mark
     /// (VmHWM), sampled every few milliseconds while it runs.
     /// </summary>
-    public static Measured Run(IReadOnlyList<string> args, string expect)
+    public static Measured Run(IReadOnlyList<string> args, string expect) => Run("dotnet", args, expect);
+
+    /// <summary>The same for any program: <paramref name="file"/> run with <paramref name="args"/>.</summary>
+    public static Measured Run(string file, IReadOnlyList<string> args, string expect)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -41,7 +66,7 @@ public static class GameProgram
             while (!p.HasExited)
             {
                 peak = Math.Max(peak, HighWaterMark(p.Id));
-                Thread.Sleep(5);
+                Thread.Sleep(1);
             }
         }) { IsBackground = true };
         watch.Start();
@@ -53,7 +78,7 @@ public static class GameProgram
         p.WaitForExit();
         watch.Join();
         if (p.ExitCode != 0 || seen < 0)
-            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} failed ({p.ExitCode}):\n{Tail(output.ToString())}\n{errors.Result}");
+            throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}):\n{Tail(output.ToString())}\n{errors.Result}");
         return new Measured(seen, peak);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Engine;
 using Engine.Desktop;
 using Game.Scenes;
+using Game.Scenes.Debug;
 using Kelvo;
 
 namespace Game;
@@ -33,14 +34,47 @@ public static class Program
         {
             Description = "With --headless: frames paced on the wall clock at the target frame rate, with their real deltas, as on a device",
         };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open this scene instead of the login: " + string.Join(", ", SceneNames) + " (with --headless it runs --frames frames, 120 by default)",
+            HelpName = "NAME",
+            CustomParser = r =>
+            {
+                var name = r.Tokens[^1].Value;
+                if (!SceneNames.Contains(name)) r.AddError("Unknown scene '" + name + "': use one of " + string.Join(", ", SceneNames));
+                return name;
+            },
+        };
+        var keys = new Option<string?>("--keys")
+        {
+            Description = "With --headless and --scene: keys by frame, \"FRAME:KEY\" taps, \"FRAME:KEY+\" holds, \"FRAME:KEY-\" lets go (\"2:space,40:s\")",
+            HelpName = "TIMETABLE",
+            CustomParser = r =>
+            {
+                var text = r.Tokens[^1].Value;
+                try
+                {
+                    new ScriptedInput().AddTimetable(text);
+                }
+                catch (ArgumentException e)
+                {
+                    r.AddError(e.Message);
+                }
+                return text;
+            },
+        };
         root.Options.Add(headless);
         root.Options.Add(realtime);
+        root.Options.Add(scene);
+        root.Options.Add(keys);
         root.SetAction(result =>
         {
             var options = engine.Read(result);
             options.PersistentDataPath ??= DefaultDataFolder();
             options.RealTime = result.GetValue(realtime);
-            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result));
+            var first = result.GetValue(scene);
+            if (first != null && result.GetValue(headless)) return RunSceneHeadless(options, desktop.Read(result), first, result.GetValue(keys));
+            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result), first ?? LoginScene.Name);
         });
         return CommandLineRunner.Run(root, args, usage, usageErrors);
     }
@@ -77,7 +111,8 @@ public static class Program
         RegisterScenes();
         SceneManager.LoadScene(LoginScene.Name);
         var waiting = false;
-        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10), realSleepMs: 1);
+        host.RunUntil(() => !KelvoLuaEngine.IsNull() || box != null || (waiting = LoginScene.WaitsForPlayer()), int.MaxValue, TimeSpan.FromMinutes(10),
+            realSleepMs: 1, sleepOnlyForTransfers: true);
         if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
         if (waiting)
         {
@@ -103,7 +138,21 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineOptions options, DesktopOptions desktop)
+    /// <summary>Runs one scene without a window for the given number of frames (120 by default), with scripted keys.</summary>
+    private static int RunSceneHeadless(EngineOptions options, DesktopOptions desktop, string scene, string? keys)
+    {
+        using var host = new HeadlessHost(options);
+        if (keys != null) host.Keys.AddTimetable(keys);
+        RunInMainThread.Inst.InitInstance();
+        RegisterScenes();
+        SceneManager.LoadScene(scene);
+        host.RunFrames(desktop.Frames ?? 120);
+        Console.WriteLine($"Scene {scene} ran {Time.FrameCount} frames");
+        if (LaunchLogObjects.LogFileLine() is { } logFile) Console.WriteLine(logFile);
+        return 0;
+    }
+
+    private static int RunWindow(EngineOptions options, DesktopOptions desktop, string firstScene)
     {
         var why = DesktopHost.WhyNoDisplay();
         if (why != null)
@@ -115,7 +164,7 @@ public static class Program
         using var host = new DesktopHost(options, desktop);
         RunInMainThread.Inst.InitInstance();
         RegisterScenes();
-        SceneManager.LoadScene(LoginScene.Name);
+        SceneManager.LoadScene(firstScene);
         try
         {
             host.Run();
@@ -130,10 +179,14 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The scenes the program can open first.</summary>
+    private static IReadOnlyList<string> SceneNames => [LoginScene.Name, VersionUpdateScene.Name, .. DebugScenes.All.Keys];
+
     private static void RegisterScenes()
     {
         LoginScene.Register();
         VersionUpdateScene.Register();
+        DebugScenes.Register();
     }
 
     private static string DefaultDataFolder() =>

@@ -13,10 +13,9 @@ public sealed class GameRunTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
-    public void The_headless_run_updates_from_nginx_and_runs_Main_from_the_served_bundles()
+    /// <summary>The sample content with one line more, so its scripts' bundle differs from the packaged one, built for the server.</summary>
+    private string ServedContent()
     {
-        // The sample content with one line more, so its scripts' bundle differs from the packaged one.
         var content = Path.Combine(_temp.Path, "content");
         CopyFolder(Path.Combine(TempFolder.RepoRoot(), "content", "sample"), content);
         File.AppendAllText(Path.Combine(content, "LuaScripts", "Main.lua"), "\nprint('content 1.24.1 from nginx')\n");
@@ -29,20 +28,62 @@ public sealed class GameRunTests : IDisposable
             Version = "1.24.1",
             Platform = "android",
         });
-        using var nginx = new NginxServer(server);
+        return server;
+    }
+
+    private string[] HeadlessArgs(NginxServer nginx) =>
+        ["--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + nginx.BaseUrl, "--frames", "61"];
+
+    [Fact]
+    public void The_headless_run_updates_from_nginx_and_runs_Main_from_the_served_bundles()
+    {
+        using var nginx = new NginxServer(ServedContent());
         var output = new StringWriter();
         var previous = Console.Out;
         Console.SetOut(output);
         int code;
         try
         {
-            code = Program.Main(["--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + nginx.BaseUrl, "--frames", "61"]);
+            code = Program.Main(HeadlessArgs(nginx));
         }
         finally
         {
             Console.SetOut(previous);
         }
-        var text = output.ToString();
+        AssertUpdatedAndRan(nginx, code, output.ToString());
+    }
+
+    [Fact]
+    public void The_native_build_that_run_sample_runs_updates_and_runs_Main_the_same()
+    {
+        // Compiled ahead of time: reflection over the framework's classes, the Lua library and the
+        // configuration reading must all survive the compiler's trimming.
+        var native = Path.Combine(_temp.Path, "native");
+        var publish = RunProcess("dotnet", ["publish", Path.Combine(TempFolder.RepoRoot(), "src", "Game"), "-c", "Release",
+            "--use-current-runtime", "-o", native, "-nologo"], TimeSpan.FromMinutes(8));
+        Assert.True(publish.ExitCode == 0, publish.Output);
+        using var nginx = new NginxServer(ServedContent());
+        var run = RunProcess(Path.Combine(native, "Game"), HeadlessArgs(nginx), TimeSpan.FromMinutes(1));
+        AssertUpdatedAndRan(nginx, run.ExitCode, run.Output);
+    }
+
+    private static (int ExitCode, string Output) RunProcess(string file, IEnumerable<string> args, TimeSpan limit)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(true);
+            throw new TimeoutException(file + " did not finish within " + limit);
+        }
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    private void AssertUpdatedAndRan(NginxServer nginx, int code, string text)
+    {
         Assert.True(code == 0, text);
         Assert.Contains("Signed in: tap TapTap玩家", text);
         Assert.Contains("update: 正在检查更新", text);

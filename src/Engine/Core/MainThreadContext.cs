@@ -48,8 +48,18 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs what was posted before this call; work posted while it runs waits for the next pump.</summary>
     public void Pump()
     {
+        // No closure here: a frame with nothing posted allocates nothing.
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
-            EngineRuntime.Guard(() => item.Callback(item.State));
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 }

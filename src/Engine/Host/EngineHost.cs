@@ -104,9 +104,12 @@ public sealed class HeadlessHost : EngineHost
     /// Steps frames until <paramref name="condition"/> holds (tested before each frame); false when
     /// <paramref name="maxFrames"/> frames or <paramref name="timeout"/> of wall-clock time pass first.
     /// With <paramref name="realSleepMs"/> each frame also sleeps, for waits on other threads (not
-    /// under <see cref="EngineOptions.RealTime"/>, where frames are paced).
+    /// under <see cref="EngineOptions.RealTime"/>, where frames are paced); with
+    /// <paramref name="sleepOnlyForTransfers"/> it only waits while a web transfer runs, and no longer
+    /// than until one ends, so frames that wait on nothing but game time run back to back.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? timeout = null, float? delta = null, int realSleepMs = 0)
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, TimeSpan? timeout = null, float? delta = null, int realSleepMs = 0,
+        bool sleepOnlyForTransfers = false)
     {
         var limit = Stopwatch.StartNew();
         var wall = timeout ?? TimeSpan.FromSeconds(30);
@@ -115,7 +118,9 @@ public sealed class HeadlessHost : EngineHost
             if (condition()) return true;
             if (limit.Elapsed > wall) return false;
             Next(delta);
-            if (realSleepMs > 0 && _pacer == null) Thread.Sleep(realSleepMs);
+            if (realSleepMs <= 0 || _pacer != null) continue;
+            if (sleepOnlyForTransfers) NetActivity.WaitWhileBusy(realSleepMs);
+            else Thread.Sleep(realSleepMs);
         }
         return condition();
     }

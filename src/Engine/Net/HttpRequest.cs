@@ -91,7 +91,20 @@ public sealed class HttpRequest : IDisposable
     public Task<HttpResponse> GetHttpResponseAsync()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return _sending ??= RunAsync();
+        return _sending ??= Counted();
+    }
+
+    private async Task<HttpResponse> Counted()
+    {
+        NetActivity.Begin();
+        try
+        {
+            return await RunAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            NetActivity.End();
+        }
     }
 
     /// <summary>The answer body as UTF-8 text ("" for no body).</summary>

@@ -167,7 +167,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         ThrowIfSentOrDisposed();
         _sent = true;
         var token = _abort.Token;
-        _ = Task.Run(() => RunAsync(token));
+        NetActivity.Begin();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync(token).ConfigureAwait(false);
+            }
+            finally
+            {
+                NetActivity.End();
+            }
+        });
         return this;
     }
 

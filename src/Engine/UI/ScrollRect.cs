@@ -244,14 +244,19 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _contentBounds = Rect.zero;
             return;
         }
-        var corners = Content.GetWorldCorners();
+        // The content's corners in world space (as its world corners give them, without an array each frame).
+        var cr = Content.Rect;
+        var co = Content.Position;
+        var cs = Content.LossyScale;
         var origin = ViewRect.Position;
         var s = ViewRect.LossyScale;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
+        for (var k = 0; k < 4; k++)
         {
-            var lx = s.x == 0 ? 0 : (c.x - origin.x) / s.x;
-            var ly = s.y == 0 ? 0 : (c.y - origin.y) / s.y;
+            var wx = co.x + cs.x * (k < 2 ? cr.xMin : cr.xMax);
+            var wy = co.y + cs.y * (k is 1 or 2 ? cr.yMax : cr.yMin);
+            var lx = s.x == 0 ? 0 : (wx - origin.x) / s.x;
+            var ly = s.y == 0 ? 0 : (wy - origin.y) / s.y;
             x0 = MathF.Min(x0, lx);
             y0 = MathF.Min(y0, ly);
             x1 = MathF.Max(x1, lx);

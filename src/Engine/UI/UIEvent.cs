@@ -44,9 +44,22 @@ public class UIEvent<T>
 
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Calls every listener in the order added; a failing listener is logged and the others still run.</summary>
     public void Invoke(T value)
     {
-        foreach (var l in _listeners.ToArray()) EngineRuntime.Guard(() => l(value));
+        // Nothing is allocated when no one listens (a scroll view's change every frame, for example).
+        if (_listeners.Count == 0) return;
+        foreach (var l in _listeners.ToArray())
+        {
+            try
+            {
+                l(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 }
 

@@ -29,13 +29,14 @@ public class TypeTextComponent : ScriptComponent
 
     private float _defaultSpeed = 0.05f;
     public Text? label;
-    private string? _currentText;
+    /// <summary>The part of the text shown so far, tags included; one builder per typing run.</summary>
+    private StringBuilder? _currentText;
     private string? _finalText;
     private Routine? _typeTextRoutine;
     private OnComplete? _onCompleteCallback;
 
     /// <summary>The part shown so far, tags included (without the closing tag added for display).</summary>
-    internal string? CurrentText => _currentText;
+    internal string? CurrentText => _currentText?.ToString();
 
     /// <summary>The whole text without its speed tags, as a skip shows it.</summary>
     internal string? FinalText => _finalText;
@@ -86,8 +87,8 @@ public class TypeTextComponent : ScriptComponent
     public IEnumerator TypeText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var shown = new StringBuilder(text.Length);
-        _currentText = "";
+        var shown = new StringBuilder(text.Length + 8);
+        _currentText = shown;
         var len = text.Length;
         var tagOpened = false;
         var speed = _defaultSpeed;
@@ -146,8 +147,7 @@ public class TypeTextComponent : ScriptComponent
                 continue;
             }
             shown.Append(c);
-            _currentText = shown.ToString();
-            if (label != null) label.text = tagOpened ? _currentText + ClosingTag(tagType) : _currentText;
+            if (label != null) label.text = tagOpened ? WithClosingTag(shown, ClosingTag(tagType)) : shown.ToString();
             i++;
             if (speed > 0)
             {
@@ -160,7 +160,6 @@ public class TypeTextComponent : ScriptComponent
             }
             else yield return null;
         }
-        _currentText = shown.ToString();
         _typeTextRoutine = null;
         _onCompleteCallback?.Invoke();
     }
@@ -218,6 +217,15 @@ public class TypeTextComponent : ScriptComponent
         }
         length = 0;
         return false;
+    }
+
+    /// <summary>What is shown while a tag is open: the typed part followed by the tag's closing tag.</summary>
+    private static string WithClosingTag(StringBuilder shown, string closing)
+    {
+        var length = shown.Length;
+        var text = shown.Append(closing).ToString();
+        shown.Length = length;
+        return text;
     }
 
     private static string ClosingTag(string tagType) => tagType switch
