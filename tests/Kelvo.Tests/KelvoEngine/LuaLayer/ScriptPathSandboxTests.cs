@@ -81,15 +81,13 @@ public sealed class ScriptPathSandboxTests
         var outside = w.Host.NewFolder("outside");
         File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
         File.WriteAllText(Path.Combine(outside, "victim.txt"), "victim");
-        Directory.CreateDirectory(Path.Combine(outside, "deep"));
-        File.WriteAllText(Path.Combine(outside, "deep", "d.txt"), "deep");
+        Directory.CreateDirectory(Path.Combine(outside, "names", "alpha"));
         // a file link and a folder link inside a folder scripts copy, a folder link inside the copy's target
         Directory.CreateDirectory(Path.Combine(data, "files"));
         File.CreateSymbolicLink(Path.Combine(data, "files", "secret.txt"), Path.Combine(outside, "secret.txt"));
         Directory.CreateDirectory(Path.Combine(data, "tree"));
-        Directory.CreateSymbolicLink(Path.Combine(data, "tree", "out"), outside);
-        Directory.CreateDirectory(Path.Combine(data, "mine", "out"));
-        File.WriteAllText(Path.Combine(data, "mine", "out", "planted.txt"), "planted");
+        Directory.CreateSymbolicLink(Path.Combine(data, "tree", "out"), Path.Combine(outside, "names"));
+        Directory.CreateDirectory(Path.Combine(data, "mine", "out", "made"));
         Directory.CreateDirectory(Path.Combine(data, "target"));
         Directory.CreateSymbolicLink(Path.Combine(data, "target", "out"), outside);
         // links named like the temporary files beside a text file and a save file
@@ -134,7 +132,7 @@ public sealed class ScriptPathSandboxTests
         Assert.Equal(config, File.ReadAllText(packagedConfig));
         Assert.Contains("\"Development\"", File.ReadAllText(Path.Combine(data, "AndroidAppConfig.json")));
         Assert.Equal(new[] { data }, Directory.GetFileSystemEntries(beside));
-        Assert.False(File.Exists(Path.Combine(data, "copy1", "secret.txt")) || File.Exists(Path.Combine(data, "copy2", "out", "secret.txt")));
+        Assert.False(File.Exists(Path.Combine(data, "copy1", "secret.txt")) || Directory.Exists(Path.Combine(data, "copy2", "out")));
     }
 
     /// <summary>Every file and folder under the folders (links not followed), with the files' bytes and times.</summary>
