@@ -100,11 +100,12 @@ public sealed class SaveFileCommitTests : IDisposable
     {
         var folder = System.IO.Path.Combine(_dir.Path, "folder");
         Directory.CreateDirectory(folder);
-        File.WriteAllText(SaveFileCommit.BackupPath(folder), "someone else's");
         Assert.Throws<IOException>(() => SaveStore.Save("k", "v", folder, Settings));
+        Assert.Throws<IOException>(() => SaveStore.SaveRawBytes(new byte[] { 1 }, folder, Settings));
+        Assert.False(File.Exists(SaveFileCommit.TempPath(folder)));
+        File.WriteAllText(SaveFileCommit.BackupPath(folder), "someone else's");
         Assert.Throws<IOException>(() => SaveStore.DeleteFile(folder));
         Assert.Equal("someone else's", File.ReadAllText(SaveFileCommit.BackupPath(folder)));
-        Assert.False(File.Exists(SaveFileCommit.TempPath(folder)));
 
         var victim = System.IO.Path.Combine(_dir.Path, "victim");
         File.WriteAllText(victim, "kept");
