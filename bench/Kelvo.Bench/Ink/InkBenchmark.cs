@@ -5,13 +5,14 @@ namespace Kelvo.Bench.Ink;
 
 /// <summary>
 /// Continuing through a story of 10,000 passages and choices with our runtime beside inkjs 2.4.0 in
-/// node, the same compiled story and the same choices, each run as a whole fresh process. Run with
+/// node, the same compiled story and the same choices, each run as a whole fresh process; one more
+/// run of each also plays the story a second time in the same process (warm). Run with
 /// <c>dotnet run -c Release --project bench/Kelvo.Bench -- ink [runs]</c>; it needs node, and installs
 /// the inkjs fixture of the tests (tests/Plugins.Tests/Ink/node) with npm when it is missing.
 /// </summary>
 public static class InkBenchmark
 {
-    private sealed record Result(double WallMs, string Summary, double PlayMs, double LoadMs, long AllocPerPassage);
+    private sealed record Result(double WallMs, string Summary, double PlayMs, double LoadMs, double WarmMs, long AllocPerPassage);
 
     public static int Run(string[] args)
     {
@@ -41,6 +42,8 @@ public static class InkBenchmark
 
             var our = Median(Enumerable.Range(0, runs).Select(_ => Play("dotnet", ours)).ToList());
             var their = Median(Enumerable.Range(0, runs).Select(_ => Play("node", theirs)).ToList());
+            var ourWarm = Play("dotnet", [.. ours, "warm"]).WarmMs;
+            var theirWarm = Play("node", [.. theirs, "warm"]).WarmMs;
             var passages = InkBenchStory.Passages;
             Console.WriteLine($"story: {passages} passages and choices, {new FileInfo(json).Length / 1024} KiB compiled; {reference.Summary}");
             Console.WriteLine($"whole process, median of {runs}: ours {our.WallMs:F0} ms ({passages / our.WallMs * 1000:F0} passages/s), " +
@@ -48,7 +51,9 @@ public static class InkBenchmark
             Console.WriteLine($"inside the process: load ours {our.LoadMs:F1} ms / inkjs {their.LoadMs:F1} ms; play ours {our.PlayMs:F1} ms " +
                               $"({passages / our.PlayMs * 1000:F0} passages/s) / inkjs {their.PlayMs:F1} ms ({passages / their.PlayMs * 1000:F0} passages/s); " +
                               $"ratio {our.PlayMs / their.PlayMs:F2}");
-            Console.WriteLine($"allocations per passage (ours): {our.AllocPerPassage} bytes");
+            Console.WriteLine($"played again in the same process (warm): ours {ourWarm:F1} ms ({passages / ourWarm * 1000:F0} passages/s) / " +
+                              $"inkjs {theirWarm:F1} ms ({passages / theirWarm * 1000:F0} passages/s); ratio {ourWarm / theirWarm:F2}");
+            Console.WriteLine($"allocations per passage (ours, first play): {our.AllocPerPassage} bytes");
             return 0;
         }
         finally
@@ -75,7 +80,7 @@ public static class InkBenchmark
         double Field(string name) => double.Parse(fields[Array.IndexOf(fields, name) + 1], CultureInfo.InvariantCulture);
         var summary = string.Join(' ', fields.Take(6));
         var alloc = Array.IndexOf(fields, "alloc_per_passage") >= 0 ? (long)Field("alloc_per_passage") : 0;
-        return new Result(wall, summary, Field("play_ms"), Field("load_ms"), alloc);
+        return new Result(wall, summary, Field("play_ms"), Field("load_ms"), Field("warm_ms"), alloc);
     }
 
     private static string Exec(string program, string? workingDirectory, params string[] args)

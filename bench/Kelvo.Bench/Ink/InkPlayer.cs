@@ -5,16 +5,31 @@ namespace Kelvo.Bench.Ink;
 
 /// <summary>
 /// The child process of the ink benchmark: plays a compiled story with our runtime the way
-/// ink-play.js plays it with inkjs, and prints the same summary plus allocations per passage.
+/// ink-play.js plays it with inkjs (then once more when asked, warm), and prints the same summary plus the
+/// allocations per passage of the first play.
 /// </summary>
 internal static class InkPlayer
 {
     public static int Run(string[] args)
     {
+        var json = File.ReadAllText(args[0]);
         var started = Stopwatch.GetTimestamp();
-        var story = new Story(File.ReadAllText(args[0]));
+        var story = new Story(json);
         var loaded = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var (summary, passages) = Play(story);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var done = Stopwatch.GetTimestamp();
+        if (args.Length > 1 && args[1] == "warm") Play(new Story(json));
+        var again = Stopwatch.GetTimestamp();
+        Console.WriteLine($"{summary} load_ms {Stopwatch.GetElapsedTime(started, loaded).TotalMilliseconds} " +
+                          $"play_ms {Stopwatch.GetElapsedTime(loaded, done).TotalMilliseconds} warm_ms {Stopwatch.GetElapsedTime(done, again).TotalMilliseconds} " +
+                          $"alloc_per_passage {allocated / Math.Max(1, passages)}");
+        return 0;
+    }
+
+    private static (string Summary, long Passages) Play(Story story)
+    {
         long passages = 0, chars = 0;
         var hash = 0;
         for (var turn = 0; ; turn++)
@@ -30,10 +45,6 @@ internal static class InkPlayer
             if (choices.Count == 0) break;
             story.ChooseChoiceIndex(turn % choices.Count);
         }
-        var done = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Console.WriteLine($"passages {passages} chars {chars} hash {hash} load_ms {Stopwatch.GetElapsedTime(started, loaded).TotalMilliseconds} " +
-                          $"play_ms {Stopwatch.GetElapsedTime(loaded, done).TotalMilliseconds} alloc_per_passage {allocated / Math.Max(1, passages)}");
-        return 0;
+        return ($"passages {passages} chars {chars} hash {hash}", passages);
     }
 }

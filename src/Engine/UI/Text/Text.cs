@@ -145,8 +145,10 @@ public class Text : MaskableGraphic, ILayoutElement
     {
         get
         {
-            foreach (var c in SceneObject.GetComponents<IVerticalGradient>())
-                if (c is not ScriptComponent sc || sc.IsActiveAndEnabled) return c;
+            var components = SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IVerticalGradient g && !components[i].IsDestroyed && (components[i] is not ScriptComponent sc || sc.IsActiveAndEnabled))
+                    return g;
             return null;
         }
     }

@@ -32,19 +32,19 @@ public class KelvoAD : KelvoSingleton<KelvoAD>
     /// </summary>
     public void Init(string jsonStr)
     {
-        var key = ToponADAgent.AppKeyIn(jsonStr);
+        var written = ToponADAgent.AppKeyIn(jsonStr);
         JObject json;
         try
         {
             json = JToken.Parse(jsonStr) as JObject ?? throw new JsonSerializationException("KelvoAD.Init takes a JSON object");
         }
-        catch (JsonException e) when (key.Length > 0 && e.Message.Contains(key, StringComparison.Ordinal))
+        catch (JsonException e) when (written.Length > 0 && e.Message.Contains(written, StringComparison.Ordinal))
         {
-            throw new JsonSerializationException(ToponADAgent.Mask(e.Message, key));
+            throw new JsonSerializationException(ToponADAgent.Mask(e.Message, written));
         }
-        key = ToponADAgent.AppKeyOf(json, key);
-        Log.Info("KelvoAD jsonStr: " + ToponADAgent.Mask(jsonStr, key));
-        Log.Info(ToponADAgent.Mask(json.ToString(Formatting.Indented), key));
+        var key = ToponADAgent.AppKeyOf(json, written);
+        Log.Info("KelvoAD jsonStr: " + ToponADAgent.Mask(jsonStr, key, written));
+        Log.Info(ToponADAgent.Mask(json.ToString(Formatting.Indented), key, written));
         agent!.Init(json);
     }
 

@@ -97,17 +97,24 @@ public class ToponADAgent
 
     private static string? NullIfEmpty(string s) => s.Length == 0 ? null : s;
 
-    /// <summary>The app key the text gives, found even in text that is not valid JSON ("" when none).</summary>
+    /// <summary>
+    /// The app key as the text writes it (a quoted text with its escapes, or a bare number), found even
+    /// in text that is not valid JSON ("" when none).
+    /// </summary>
     internal static string AppKeyIn(string? text)
     {
         if (text == null) return "";
-        var m = Regex.Match(text, "\"AppKey\"\\s*:\\s*\"((?:[^\"\\\\]|\\\\.)*)\"");
-        return m.Success ? m.Groups[1].Value : "";
+        var m = Regex.Match(text, "\"AppKey\"\\s*:\\s*(?:\"((?:[^\"\\\\]|\\\\.)*)\"|(-?[0-9][0-9.eE+-]*))");
+        return !m.Success ? "" : m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
     }
 
-    /// <summary>The app key of the parsed object, else the one found in the text.</summary>
+    /// <summary>The app key of the parsed object as the agent reads it (a text or a number), else the one found in the text.</summary>
     internal static string AppKeyOf(JObject json, string found) =>
-        json["AppKey"] is { Type: JTokenType.String } k && ((string?)k)!.Length > 0 ? (string)k! : found;
+        json["AppKey"] is { Type: JTokenType.String or JTokenType.Integer or JTokenType.Float } k && ((string?)k)!.Length > 0 ? (string)k! : found;
+
+    /// <summary>The text with every occurrence of either form of the key replaced by three asterisks, the longer first.</summary>
+    internal static string Mask(string text, string key, string written) =>
+        key.Length >= written.Length ? Mask(Mask(text, key), written) : Mask(Mask(text, written), key);
 
     /// <summary>The text with every occurrence of the key replaced by three asterisks.</summary>
     internal static string Mask(string text, string key) => key.Length == 0 ? text : text.Replace(key, Masked, StringComparison.Ordinal);

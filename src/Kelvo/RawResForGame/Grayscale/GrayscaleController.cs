@@ -9,7 +9,7 @@ namespace Kelvo;
 /// </summary>
 public class GrayscaleController : ScriptComponent
 {
-    public const string GrayscaleParameter = "_Grayscale";
+    internal const string GrayscaleParameter = "_Grayscale";
 
     public Image? image;
     public Material? materialInstance;

@@ -121,6 +121,12 @@ public sealed class DebugSceneWindowTests : IDisposable
         (int, int, int) yellow = (250, 210, 60), red = (215, 50, 35);
         Assert.True(pic.CountNear(upper, yellow, 70) > pic.CountNear(lower, yellow, 70), "the title's top is not the yellower half");
         Assert.True(pic.CountNear(lower, red, 70) > pic.CountNear(upper, red, 70), "the title's bottom is not the redder half");
+        // The frame is nine-sliced: its 8-unit orange border stays 4 pixels wide however wide the frame
+        // is drawn (stretched whole, a quarter of its width would be border).
+        (int, int, int) light = (245, 240, 230), orange = (237, 140, 46);
+        Assert.True(pic.CountNear(new Rect(300, 100, 30, 40), light, 30) > 1000, "the frame's inside near its left edge is not light");
+        Assert.True(pic.CountNear(new Rect(290, 100, 3, 40), orange, 60) > 60, "the frame has no orange left border");
+        Assert.True(pic.CountNear(new Rect(400, 166, 160, 3), orange, 60) > 250, "the frame has no orange top border");
         Assert.Equal(0, game.Exit());
     }
 

@@ -154,4 +154,17 @@ public sealed class KelvoADTests
         lock (host.Logs) Assert.DoesNotContain(host.Logs, l => l.Message.Contains(Key) || l.Message.Contains("settingskey99") || l.Trace.Contains(Key));
         Assert.Equal(new object?[] { true }, StandInJournal.Last("TopOnSdk.SetLogDebug"));
     }
+
+    /// <summary>A key written as a number, or with escapes, is no less a secret in the log.</summary>
+    [Theory]
+    [InlineData("{\"AppId\":\"a1\",\"AppKey\":987654321012,\"Debug\":true}", "987654321012", "987654321012")]
+    [InlineData("{\"AppId\":\"a1\",\"AppKey\":\"k3y\\u0030s3cr3t\",\"Debug\":true}", "k3y0s3cr3t", "k3y\\u0030s3cr3t")]
+    public void The_app_key_is_masked_whatever_form_the_text_gives_it(string text, string key, string written)
+    {
+        using var host = Host();
+        Kelvo.KelvoAD.Inst.Init(text);
+        Assert.Equal(key, StandInJournal.Last("TopOnSdk.InitSDK")![1]);
+        Assert.Equal(3, host.AllMessages.Count(m => m.Contains("***")));
+        lock (host.Logs) Assert.DoesNotContain(host.Logs, l => l.Message.Contains(key) || l.Message.Contains(written));
+    }
 }

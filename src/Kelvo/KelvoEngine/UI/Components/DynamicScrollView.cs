@@ -23,10 +23,10 @@ namespace Kelvo;
 public class DynamicScrollView : ScriptComponent
 {
     /// <summary>Where recycled cells wait, out of sight.</summary>
-    public static readonly Vector3 ParkingPosition = new(20000, 0, 0);
+    internal static readonly Vector3 ParkingPosition = new(20000, 0, 0);
 
     /// <summary>How far (along the scroll axis) the content must move from the last mark before a layout pass runs.</summary>
-    public const float MovementMark = 10f;
+    internal const float MovementMark = 10f;
 
     private static readonly Action<int, SceneObject> FillNothing = static (_, _) => { };
 

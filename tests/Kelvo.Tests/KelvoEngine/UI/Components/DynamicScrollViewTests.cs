@@ -308,6 +308,8 @@ public sealed class DynamicScrollViewTests
         w.Frame(2);
         Assert.Equal(580, w.Content.AnchoredPosition.y);
         Assert.True(w.List.ShownCells.ContainsKey(40));
+        engine.Lua.DoString("list:ScrollTo(Vector2(3, 5000))");
+        Assert.Equal(new Vector2(3, 610), w.Content.AnchoredPosition);
         Assert.Empty(lua.Host.Errors);
     }
 }

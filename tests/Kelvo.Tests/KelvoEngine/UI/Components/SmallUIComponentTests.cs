@@ -152,6 +152,19 @@ public sealed class SmallUIComponentTests
         Assert.Equal(-40, r.LocalEulerAngles.z, 3);
     }
 
+    [Fact]
+    public void A_spinning_bar_is_hit_where_it_has_turned_to()
+    {
+        using var w = new CanvasWorld();
+        var bar = w.Box("Loader", Vector2.zero, new Vector2(200, 20));
+        bar.SceneObject.AddComponent<LoaderRotation>().rotateSpeed = 90;
+        Assert.NotNull(EventSystem.RaycastTop(Centre + new Vector2(80, 0)));
+        w.Frame(60);
+        // A quarter turn: the bar now stands upright.
+        Assert.Null(EventSystem.RaycastTop(Centre + new Vector2(80, 0)));
+        Assert.Same(bar.GetComponent<Image>(), EventSystem.RaycastTop(Centre + new Vector2(0, 80)));
+    }
+
     [Theory]
     [InlineData(0.5f, 100)]
     [InlineData(1.2f, 240)]
