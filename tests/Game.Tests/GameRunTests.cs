@@ -91,6 +91,10 @@ public sealed class GameRunTests : IDisposable
         Assert.Contains("Main: 60 frames, channel", text);
         Assert.Contains("content 1.24.1 from nginx", text);
         Assert.Contains("Lua host started with bundles 1.24.1", text);
+        // The sample's main screen came up whole: no script failed on the way.
+        Assert.Contains("sample: main panel shown for TapTap玩家, visit 1, coins 0", text);
+        Assert.DoesNotContain("Lua 5.4 (KeraLua) Exception", text);
+        Assert.DoesNotContain("[Exception]", text);
         var logs = Directory.GetFiles(Path.Combine(_temp.Path, "data", "Logs"), "log_*.txt");
         Assert.Contains("Log file: " + Assert.Single(logs), text);
         Assert.Contains("\t开始下载远程 Version 文件: " + nginx.BaseUrl + "/zorvaine/Android/version.json\n", File.ReadAllText(logs[0]));
