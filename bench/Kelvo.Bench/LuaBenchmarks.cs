@@ -17,10 +17,13 @@ public sealed class BenchTarget
 /// <summary>
 /// The binding beside raw KeraLua calls on a plain state: C# to Lua (an empty global function),
 /// Lua to C# (an exported static taking and returning an int), an instance property read,
-/// fib(27) in Lua, and 5,000 per-frame hook calls. Figures of the Lua-side loops are per call
-/// (OperationsPerInvoke).
+/// fib(27) in Lua, and 5,000 per-frame hook calls, each pair in its own category with the raw call as
+/// the baseline (Ratio) and the bytes allocated per operation. Figures of the Lua-side loops are per
+/// call (OperationsPerInvoke).
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class LuaBenchmarks
 {
     private const int Loop = 100_000;
@@ -35,7 +38,7 @@ public class LuaBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _env = new LuaEnv(new LuaExports().Add(typeof(BenchTarget)));
+        _env = new LuaEnv(new LuaExports().Add(typeof(BenchTarget)).AddCallbackTypes(typeof(Action)));
         _env.DoString($$"""
             function Empty() end
             function StaticLoop() local f = BenchTarget.Twice for i = 1, {{Loop}} do f(i) end end
@@ -87,36 +90,46 @@ public class LuaBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("EmptyGlobal")]
     public void CallEmptyGlobal_Binding() => _empty();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("EmptyGlobal")]
     public void CallEmptyGlobal_Raw() => RawCall("Empty");
 
     [Benchmark(OperationsPerInvoke = Loop)]
+    [BenchmarkCategory("StaticCall")]
     public void StaticIntCall_Binding() => _staticLoop.Call();
 
-    [Benchmark(OperationsPerInvoke = Loop)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Loop)]
+    [BenchmarkCategory("StaticCall")]
     public void StaticIntCall_Raw() => RawCall("StaticLoop");
 
     [Benchmark(OperationsPerInvoke = Loop)]
+    [BenchmarkCategory("PropertyRead")]
     public void PropertyRead_Binding() => _propertyLoop.Call();
 
-    [Benchmark(OperationsPerInvoke = Loop)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Loop)]
+    [BenchmarkCategory("PropertyRead")]
     public void PropertyRead_Raw() => RawCall("PropertyLoop");
 
     [Benchmark]
+    [BenchmarkCategory("Fib27")]
     public object? Fib27_Binding() => _env.DoString(Fib, "fib")[0];
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Fib27")]
     public void Fib27_Raw() => _raw.DoString(Fib);
 
     [Benchmark]
+    [BenchmarkCategory("HookCalls")]
     public void HookCalls5000_Binding()
     {
         for (var i = 0; i < 5000; i++) _empty();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("HookCalls")]
     public void HookCalls5000_Raw()
     {
         for (var i = 0; i < 5000; i++) RawCall("Empty");

@@ -16,6 +16,10 @@ public sealed unsafe partial class LuaEnv
         private readonly Type? _defaultStruct;
         private readonly Type? _selfType;
 
+        /// <summary>The typed entry point of a lone static method, taken when the call passes exactly its parameters.</summary>
+        private readonly TypedCall? _typed;
+        private readonly int _typedArity;
+
         public MethodGroup(LuaEnv env, string name, List<MethodBase> methods, bool instance, Type? defaultStruct = null, Type? selfType = null)
         {
             _selfType = selfType;
@@ -24,11 +28,17 @@ public sealed unsafe partial class LuaEnv
             _instance = instance;
             _defaultStruct = defaultStruct;
             _overloads = methods.Select(m => new Overload(env, m)).ToArray();
+            if (!instance && methods is [MethodInfo lone] && TypedStaticCall(env, lone) is { } typed)
+            {
+                _typed = typed;
+                _typedArity = lone.GetParameters().Length;
+            }
         }
 
         public int Invoke(IntPtr L)
         {
             var top = lua_gettop(L);
+            if (_typed != null && top == _typedArity) return _typed.Invoke(_env, L, null);
             if (_instance && _selfType != null && !_selfType.IsInstanceOfType(_env.UserDataObject(L, 1)))
                 throw new LuaException($"'{_name}' needs a {FriendlyName(_selfType)} as self, got {_env.DescribeValue(L, 1)} (use ':' to call methods)");
             Overload? best = null;
@@ -192,7 +202,17 @@ public sealed unsafe partial class LuaEnv
                     args[fixedCount] = arr;
                 }
             }
-            if (_sandboxed != null) ConfinePaths(args);
+            if (_sandboxed != null)
+            {
+                ConfinePaths(args);
+                using var untrusted = Engine.DataFolderSandbox.EnterUntrustedCall();
+                return Invoke(target, args);
+            }
+            return Invoke(target, args);
+        }
+
+        private object? Invoke(object? target, object?[] args)
+        {
             if (_ctor != null) return _ctor.Invoke(new Span<object?>(args));
             return args.Length switch
             {
@@ -206,7 +226,8 @@ public sealed unsafe partial class LuaEnv
 
         /// <summary>
         /// Replaces each marked path by the file it names inside the writable data folder, before
-        /// anything is called; a path that leads elsewhere raises and nothing is read or written.
+        /// anything is called; a path that leads elsewhere raises and nothing is read or written. The
+        /// call then runs as an untrusted one, so the paths the member derives are held inside too.
         /// </summary>
         private void ConfinePaths(object?[] args)
         {

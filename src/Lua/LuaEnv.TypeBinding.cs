@@ -292,7 +292,7 @@ public sealed unsafe partial class LuaEnv
         private object Self(IntPtr L, string member)
         {
             var o = _env.UserDataObject(L, 1);
-            if (o == null || !(Type.IsInstanceOfType(o) || _opaque))
+            if (o == null || !(o.GetType() == Type || Type.IsInstanceOfType(o) || _opaque))
                 throw new LuaException($"'{member}' needs a {FriendlyName(Type)} as self, got {_env.DescribeValue(L, 1)} (use ':' to call methods)");
             return o;
         }
@@ -325,6 +325,9 @@ public sealed unsafe partial class LuaEnv
                     lua_rawset(L, -3);
                     lua_pop(L, 1);
                     return 1;
+                case PropertyInfo p when p.GetMethod is { IsPublic: true } get && TypedGetter(_env, p, get) is { } typed:
+                    getter = isStatic ? l => typed.Invoke(_env, l, null) : l => typed.Invoke(_env, l, Self(l, name));
+                    break;
                 case PropertyInfo p when p.GetMethod is { IsPublic: true } get:
                     {
                         var invoker = MethodInvoker.Create(get);
