@@ -202,7 +202,17 @@ public sealed unsafe partial class LuaEnv
                     args[fixedCount] = arr;
                 }
             }
-            if (_sandboxed != null) ConfinePaths(args);
+            if (_sandboxed != null)
+            {
+                ConfinePaths(args);
+                using var untrusted = Engine.DataFolderSandbox.EnterUntrustedCall();
+                return Invoke(target, args);
+            }
+            return Invoke(target, args);
+        }
+
+        private object? Invoke(object? target, object?[] args)
+        {
             if (_ctor != null) return _ctor.Invoke(new Span<object?>(args));
             return args.Length switch
             {
@@ -216,7 +226,8 @@ public sealed unsafe partial class LuaEnv
 
         /// <summary>
         /// Replaces each marked path by the file it names inside the writable data folder, before
-        /// anything is called; a path that leads elsewhere raises and nothing is read or written.
+        /// anything is called; a path that leads elsewhere raises and nothing is read or written. The
+        /// call then runs as an untrusted one, so the paths the member derives are held inside too.
         /// </summary>
         private void ConfinePaths(object?[] args)
         {

@@ -403,7 +403,8 @@ public sealed unsafe partial class LuaEnv
             }
             return arr;
         }
-        var list = (IList)Activator.CreateInstance(c.Type, n)!;
+        // made without arguments: ahead-of-time builds keep only that constructor of the list types
+        var list = (IList)Activator.CreateInstance(c.Type)!;
         for (var i = 0; i < n; i++)
         {
             lua_rawgeti(L, idx, i + 1);

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using Kelvo.Tool;
 using Tests;
+using static Tests.ScreenTexts;
 
 namespace Game.Tests;
 
@@ -60,8 +61,6 @@ public sealed class UpdateScreenWindowTests : IDisposable
             if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
         throw new DirectoryNotFoundException("Kelvo.sln not found above " + AppContext.BaseDirectory);
     }
-
-    private static bool Shows(string[] texts, string text) => texts.Any(l => l.EndsWith("\tmissing=0\t" + text));
 
     [Fact]
     public void A_stalled_content_server_leaves_the_state_line_at_checking_for_updates()
@@ -124,11 +123,11 @@ public sealed class UpdateScreenWindowTests : IDisposable
             Assert.Contains(frames, l => l.Any(t => t.EndsWith("\t正在更新资源")) && l.Any(t => Regex.IsMatch(t, @"\t\d+\.\d\dK/\d+\.\d\dK$")));
             var end = File.ReadAllLines(Path.ChangeExtension(shot, ".txt"));
             Assert.True(Shows(end, "准备进入游戏"), string.Join("\n", end));
-            // Main has put its welcome panel on screen, its title set through the panel's bridge.
-            Assert.True(Shows(end, "欢迎 TapTap玩家"), string.Join("\n", end));
-            // The bar is full at the end.
-            var bar = new Picture(shot).Mean(new Rect(480 - 290, 75 - 5 - 4, 580, 8));
-            Assert.True(bar.G > 150 && bar.R < 100, "bar " + bar);
+            // Main has opened the game's main screen, the player's name set through the panel's bridge.
+            Assert.True(Shows(end, "玩家：TapTap玩家"), string.Join("\n", end));
+            // The main screen is drawn over the update screen: its gold ad button sits where the backdrop was.
+            var button = new Picture(shot).Mean(new Rect(760, 300, 100, 20));
+            Assert.True(button.R > 180 && button.B < 120, "ad button " + button);
         }
         finally
         {

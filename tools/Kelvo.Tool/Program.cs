@@ -5,7 +5,8 @@ using Engine;
 namespace Kelvo.Tool;
 
 /// <summary>
-/// The kelvo command: "kelvo bundle" builds content bundles, "kelvo serve" serves a content folder.
+/// The kelvo command: "kelvo bundle" builds content bundles, "kelvo serve" serves a content folder,
+/// "kelvo images" draws the sample game's pictures.
 /// Usage errors end with exit code 2, failures of the work itself with 1.
 /// </summary>
 public static class Program
@@ -21,6 +22,7 @@ public static class Program
         };
         root.Subcommands.Add(BundleCommand(output, error));
         root.Subcommands.Add(ServeCommand(output, error));
+        root.Subcommands.Add(ImagesCommand(output, error));
         return CommandLineRunner.Run(root, args, output, error);
     }
 
@@ -75,6 +77,18 @@ public static class Program
             using var server = ContentServer.Start(r.GetRequiredValue(dir), r.GetValue(port));
             output.WriteLine($"Serving {server.Root} on {server.BaseUrl}/ (Ctrl+C stops)");
             server.WaitForShutdown();
+        }));
+        return command;
+    }
+
+    private static Command ImagesCommand(TextWriter output, TextWriter error)
+    {
+        var dir = new Argument<string>("DIR") { Description = "The images folder to write into (content/sample/Images)" };
+        var command = new Command("images", "Draws the sample game's pictures as DIR/Main/NAME.png; the same tool always draws the same pixels.") { dir };
+        command.SetAction(r => RunWork(error, () =>
+        {
+            var files = SampleImages.WriteAll(r.GetRequiredValue(dir));
+            output.WriteLine($"Drew {files.Count} pictures into {Path.GetFullPath(r.GetRequiredValue(dir))}");
         }));
         return command;
     }

@@ -32,10 +32,15 @@ public static class AtomicFile
     /// <summary>Replaces the file with what <paramref name="write"/> writes to the stream it is given.</summary>
     public static void Write(string path, Action<Stream> write, bool durable = true)
     {
+        // A folder of that name can never be replaced: refuse it before anything beside it is touched.
+        if (Directory.Exists(path)) throw new IOException("Cannot write the file " + path + ": it is a folder");
         var temp = path + ".new";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // An earlier temporary file (or a link of that name) goes first: the new one is created
+            // afresh, so a link never leads the write to another file.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: durable);

@@ -11,8 +11,9 @@ namespace Engine;
 /// What a copy carries over of each component is its state as data: value-type and text fields,
 /// references to objects and components (a reference into the copied tree points at the copy, any
 /// other keeps its target), shared assets (sprites, materials, fonts, textures, clips), lists and
-/// arrays of such values (as new lists), and small plain-data objects (padding, for example) as new
-/// objects. Read-only fields, fields marked <see cref="NonSerializedAttribute"/>, callbacks, event
+/// arrays of such values (as new lists), small plain-data objects (padding, for example) as new
+/// objects, and records whose fields are such values (a named link to a widget, for example) as new
+/// records, alone or in lists, their references pointing into the copy as above. Read-only fields, fields marked <see cref="NonSerializedAttribute"/>, callbacks, event
 /// listener lists, routine handles, caches and other collections are not carried over: the copy
 /// starts with what its constructor gives them, as a freshly added component would.
 /// </para>
@@ -27,6 +28,7 @@ public static class SceneObjectCopy
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> PlainDataCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> RecordCache = new();
 
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -144,10 +146,10 @@ public static class SceneObjectCopy
         if (type.IsValueType || type == typeof(string) || IsShared(type)) return true;
         if (type.IsArray) return type.GetArrayRank() == 1 && IsElement(type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return IsElement(type.GetGenericArguments()[0]);
-        return IsPlainData(type);
+        return IsPlainData(type) || IsRecord(type);
     }
 
-    private static bool IsElement(Type type) => type.IsValueType || type == typeof(string) || IsShared(type);
+    private static bool IsElement(Type type) => type.IsValueType || type == typeof(string) || IsShared(type) || IsRecord(type);
 
     /// <summary>Objects, components and assets: a copy refers to the same one (or to its counterpart in the copy).</summary>
     private static bool IsShared(Type type) =>
@@ -161,6 +163,26 @@ public static class SceneObjectCopy
         var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return fields.Length > 0 && fields.All(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string));
     });
+
+    /// <summary>
+    /// A class made with no arguments whose fields are values, text, objects, components or assets
+    /// (a named link: a name and the object it stands for): copied as a new record.
+    /// </summary>
+    private static bool IsRecord(Type type) => RecordCache.GetOrAdd(type, static t =>
+    {
+        if (!t.IsClass || t.IsAbstract || t == typeof(string) || IsShared(t) || typeof(Delegate).IsAssignableFrom(t) || typeof(IEnumerable).IsAssignableFrom(t) ||
+            t.GetConstructor(Type.EmptyTypes) == null) return false;
+        var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return fields.Length > 0 && fields.All(f => !f.IsInitOnly && (f.FieldType.IsValueType || f.FieldType == typeof(string) || IsShared(f.FieldType)));
+    });
+
+    private static object CopyRecord(object record, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = Activator.CreateInstance(record.GetType())!;
+        foreach (var f in record.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            f.SetValue(copy, Remap(f.GetValue(record), map));
+        return copy;
+    }
 
     private static bool TryConvert(object? value, Type type, Dictionary<EngineObject, EngineObject> map, out object? converted)
     {
@@ -183,7 +205,8 @@ public static class SceneObjectCopy
             }
             case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                // made without arguments: ahead-of-time builds keep the constructor templates and copies use
+                var copy = (IList)Activator.CreateInstance(type)!;
                 foreach (var item in list) copy.Add(Remap(item, map));
                 converted = copy;
                 return true;
@@ -195,9 +218,18 @@ public static class SceneObjectCopy
             converted = MemberwiseCloneMethod.Invoke(value, null);
             return true;
         }
+        if (IsRecord(value.GetType()))
+        {
+            converted = CopyRecord(value, map);
+            return true;
+        }
         return false;
     }
 
-    private static object? Remap(object? item, Dictionary<EngineObject, EngineObject> map) =>
-        item is EngineObject o && map.TryGetValue(o, out var mapped) ? mapped : item;
+    private static object? Remap(object? item, Dictionary<EngineObject, EngineObject> map) => item switch
+    {
+        EngineObject o => map.TryGetValue(o, out var mapped) ? mapped : o,
+        not null when IsRecord(item.GetType()) => CopyRecord(item, map),
+        _ => item,
+    };
 }

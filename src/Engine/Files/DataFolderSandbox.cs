@@ -5,11 +5,16 @@ namespace Engine;
 /// the file system would resolve it (relative paths from the data folder; ".." and symbolic links
 /// component by component, so a link cannot lead out and ".." after a link climbs from the link's
 /// target), and the result must lie inside the data folder's own resolved path. The resolved path
-/// is what the caller should open: it names the very file that was checked.
+/// is what the caller should open: it names the very file that was checked. While an untrusted
+/// caller's call runs (<see cref="EnterUntrustedCall"/>), the paths the called member derives from the
+/// ones it was given (the entries of a folder it walks, the temporary file beside the one it writes)
+/// are held to the data folder too (<see cref="Confine"/>).
 /// </summary>
 public static class DataFolderSandbox
 {
     private const int MaxLinks = 40;
+
+    [ThreadStatic] private static int _untrustedCalls;
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
@@ -30,6 +35,36 @@ public static class DataFolderSandbox
         if (!IsInside(real, root))
             throw new PathOutsideDataFolderException(path, "it resolves to " + real + ", outside the writable data folder");
         return real;
+    }
+
+    /// <summary>
+    /// Marks the call of a member that an untrusted caller made with checked paths, until the result is
+    /// disposed: meanwhile <see cref="Confine"/> checks the paths the member derives from them.
+    /// </summary>
+    public static UntrustedCall EnterUntrustedCall()
+    {
+        _untrustedCalls++;
+        return new UntrustedCall(true);
+    }
+
+    /// <summary>
+    /// A path that a member derived from the paths it was given: during an untrusted caller's call it is
+    /// resolved and must lie inside the data folder like the given ones (see <see cref="Resolve"/>);
+    /// otherwise it is returned unchanged.
+    /// </summary>
+    public static string Confine(string path) => _untrustedCalls > 0 ? Resolve(path) : path;
+
+    /// <summary>The open mark of an untrusted caller's call; disposing it ends the call.</summary>
+    public readonly struct UntrustedCall : IDisposable
+    {
+        private readonly bool _entered;
+
+        internal UntrustedCall(bool entered) => _entered = entered;
+
+        public void Dispose()
+        {
+            if (_entered) _untrustedCalls--;
+        }
     }
 
     /// <summary>Whether <paramref name="path"/> resolves inside the writable data folder.</summary>

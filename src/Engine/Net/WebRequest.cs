@@ -80,7 +80,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// A GET whose answer body is written to <paramref name="path"/> (created or replaced) instead of
     /// being buffered, and hashed with <paramref name="hash"/> when one is given (see <see cref="BodyHash"/>).
     /// Only an answer with a status from 200 to 299 is written; any other ends in
-    /// <see cref="WebRequestResult.ProtocolError"/>. A transfer that fails leaves no file behind.
+    /// <see cref="WebRequestResult.ProtocolError"/>. A packaged file is copied the same way. A
+    /// transfer that fails leaves no file behind.
     /// </summary>
     public static WebRequest GetToFile(string url, string path, HashAlgorithmName? hash = null) =>
         new(url, "GET", null) { _filePath = Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path))), _fileHash = hash };
@@ -418,6 +419,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return;
         }
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        if (_filePath != null)
+        {
+            await SaveAsync(file, _filePath, file.Length, token).ConfigureAwait(false);
+            return;
+        }
         var data = await BufferAsync(file, file.Length, token).ConfigureAwait(false);
         Finish(WebRequestResult.Success, null, data);
     }

@@ -16,6 +16,8 @@ public static class SaveFileCommit
     /// <summary>Moves a backup that stands alone back to the path.</summary>
     public static void Recover(string path)
     {
+        // A folder is no save file: refuse it before the files beside it are looked at or written.
+        if (Directory.Exists(path)) throw new IOException("The save file " + path + " is a folder");
         var backup = BackupPath(path);
         if (!File.Exists(path) && File.Exists(backup)) File.Move(backup, path);
     }
@@ -25,7 +27,10 @@ public static class SaveFileCommit
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        WriteDurable(TempPath(path), content, bufferSize);
+        var temp = TempPath(path);
+        // An earlier temporary file (or a link of that name) goes first, so a link never leads the write elsewhere.
+        File.Delete(temp);
+        WriteDurable(temp, content, bufferSize);
     }
 
     /// <summary>Replaces the file with the temporary file.</summary>
@@ -65,7 +70,7 @@ public static class SaveFileCommit
 
     private static void WriteDurable(string file, byte[] content, int bufferSize)
     {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, Math.Max(1, bufferSize));
+        using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, Math.Max(1, bufferSize));
         stream.Write(content, 0, content.Length);
         stream.Flush(flushToDisk: true);
     }

@@ -40,4 +40,26 @@ public class AtomicFileTests
         Assert.Throws<DirectoryNotFoundException>(() => AtomicFile.WriteAllText(Path.Combine(dir.Path, "missing", "f"), "x"));
         Assert.False(Directory.Exists(Path.Combine(dir.Path, "missing")));
     }
+
+    [Fact]
+    public void A_folder_is_refused_before_anything_beside_it_is_touched_and_a_link_named_like_the_temporary_file_is_not_followed()
+    {
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, "folder");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + ".new", "someone else's");
+        var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(folder, "x"));
+        Assert.Contains("it is a folder", e.Message);
+        Assert.Equal("someone else's", File.ReadAllText(folder + ".new"));
+
+        var victim = Path.Combine(dir.Path, "victim.txt");
+        File.WriteAllText(victim, "kept");
+        var path = Path.Combine(dir.Path, "f.txt");
+        File.CreateSymbolicLink(path + ".new", victim);
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal("kept", File.ReadAllText(victim));
+        Assert.False(File.Exists(path + ".new"));
+    }
 }

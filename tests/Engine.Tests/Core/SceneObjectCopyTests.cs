@@ -11,8 +11,17 @@ public sealed class SceneObjectCopyTests
         public int Top;
     }
 
+    /// <summary>A name for an object, as a panel's widget links are kept.</summary>
+    public class Link
+    {
+        public string? Name;
+        public SceneObject? Widget;
+    }
+
     public sealed class Probe : ScriptComponent
     {
+        public List<Link> Links = new();
+        public Link? Main;
         public SceneObject? Inside;
         public SceneObject? Outside;
         public Text? ChildText;
@@ -73,6 +82,9 @@ public sealed class SceneObjectCopyTests
         probe.Callback = () => { };
         probe.Clicked.AddListener(() => { });
         probe.Pad.Left = 7;
+        probe.Links.Add(new Link { Name = "child", Widget = child });
+        probe.Links.Add(new Link { Name = "outside", Widget = outside });
+        probe.Main = probe.Links[0];
         probe.Scratch = 99;
         probe.Secret = 42;
         var off = root.AddComponent<Probe>();
@@ -106,6 +118,11 @@ public sealed class SceneObjectCopyTests
         Assert.Equal(0, p.Clicked.ListenerCount);
         Assert.Equal(7, p.Pad.Left);
         Assert.NotSame(probe.Pad, p.Pad);
+        // Named links come as new records pointing into the copy (or at the same outside object).
+        Assert.Equal(new[] { ("child", copyChild), ("outside", outside) }, p.Links.Select(l => (l.Name!, l.Widget!)));
+        Assert.NotSame(probe.Links[0], p.Links[0]);
+        Assert.Same(copyChild, p.Main!.Widget);
+        Assert.Same(child, probe.Links[0].Widget);
         Assert.Equal(0, p.Scratch);
         Assert.Equal((42, 42, 1), (p.Secret, p.SeenInAwake, p.Awakes));
         Assert.False(probes[1].Enabled);

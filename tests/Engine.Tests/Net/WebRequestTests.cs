@@ -416,6 +416,12 @@ public class WebRequestTests : IDisposable
         Assert.Equal(bytes, byPath.Data);
         Assert.Equal(bytes.Length, byPath.DownloadedBytes);
 
+        var copyPath = Path.Combine(_t.DataPath, "a.copy");
+        var (toFile, _, _) = RunInRoutine(WebRequest.GetToFile(_t.PackagedPath + "/Bundles/a.bundle", copyPath, System.Security.Cryptography.HashAlgorithmName.MD5));
+        Assert.Equal(WebRequestResult.Success, toFile.Result);
+        Assert.Equal(bytes, File.ReadAllBytes(copyPath));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), toFile.BodyHash);
+
         var (byUrl, _, _) = RunInRoutine(WebRequest.Get(new Uri(Path.Combine(dir, "version.json")).AbsoluteUri));
         Assert.Equal(WebRequestResult.Success, byUrl.Result);
         Assert.Equal("{\"version\":\"1.0.0\"}", byUrl.Text);

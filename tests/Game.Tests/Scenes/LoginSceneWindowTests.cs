@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kelvo.Tool;
 using Tests;
 
@@ -25,22 +24,7 @@ public sealed class LoginSceneWindowTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    /// <summary>The middle of a listed text (its rectangle counts from the top left of the window).</summary>
-    private static (int X, int Y)? Where(string[] texts, string text)
-    {
-        var line = texts.FirstOrDefault(l => l.EndsWith("\tmissing=0\t" + text, StringComparison.Ordinal));
-        if (line == null) return null;
-        var r = line.Split('\t')[0].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        return (r[0] + r[2] / 2, r[1] + r[3] / 2);
-    }
-
-    private void ClickOn(WindowProgram game, string name, string text)
-    {
-        string[] texts = [];
-        game.ScreenshotWhen(Path.Combine(_out, name + ".png"), t => Where(texts = t, text) != null, "the text " + text);
-        var (x, y) = Where(texts, text)!.Value;
-        Assert.Equal(0, _display.XDoTool($"search --sync --onlyvisible --name Zorvaine mousemove --window %1 {x} {y} mousedown 1 sleep 0.15 mouseup 1"));
-    }
+    private void ClickOn(WindowProgram game, string name, string text) => game.ClickOn(_display, Path.Combine(_out, name + ".png"), text);
 
     [Fact]
     public void The_player_signs_in_on_the_stand_in_panel_then_the_update_runs_and_Main_starts()

@@ -94,4 +94,24 @@ public sealed class SaveFileCommitTests : IDisposable
         Assert.Equal("old", File.ReadAllText(Path));
         Assert.False(File.Exists(SaveFileCommit.BackupPath(Path)));
     }
+
+    [Fact]
+    public void AFolderIsNoSaveFileAndALinkNamedLikeTheTemporaryFileIsNotFollowed()
+    {
+        var folder = System.IO.Path.Combine(_dir.Path, "folder");
+        Directory.CreateDirectory(folder);
+        Assert.Throws<IOException>(() => SaveStore.Save("k", "v", folder, Settings));
+        Assert.Throws<IOException>(() => SaveStore.SaveRawBytes(new byte[] { 1 }, folder, Settings));
+        Assert.False(File.Exists(SaveFileCommit.TempPath(folder)));
+        File.WriteAllText(SaveFileCommit.BackupPath(folder), "someone else's");
+        Assert.Throws<IOException>(() => SaveStore.DeleteFile(folder));
+        Assert.Equal("someone else's", File.ReadAllText(SaveFileCommit.BackupPath(folder)));
+
+        var victim = System.IO.Path.Combine(_dir.Path, "victim");
+        File.WriteAllText(victim, "kept");
+        File.CreateSymbolicLink(SaveFileCommit.TempPath(Path), victim);
+        Save("k", "v");
+        Assert.Equal("v", Load("k"));
+        Assert.Equal("kept", File.ReadAllText(victim));
+    }
 }

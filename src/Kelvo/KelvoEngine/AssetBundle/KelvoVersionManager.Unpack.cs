@@ -128,19 +128,22 @@ public partial class KelvoVersionManager
                 var src = BundleFiles.PackagedPath(list[i].bundle_name!);
                 var dst = BundleFiles.KeptPath(list[i].bundle_name!);
                 UpdateUIState(string.Format("正在解压资源 {0}/{1}", i + 1, list.Count));
-                var copy = WebRequest.Get(src);
+                // Streamed into a file beside the bundle, then renamed over it: never held whole.
+                var temp = BundleFiles.DownloadPath(list[i].bundle_name!);
+                var copy = WebRequest.GetToFile(src, temp);
                 copy.Send();
                 while (!copy.IsDone) yield return null;
                 if (copy.Result == WebRequestResult.Success)
                 {
                     try
                     {
-                        BundleFiles.WriteBundle(list[i].bundle_name!, copy.Data ?? Array.Empty<byte>());
+                        File.Move(temp, dst, overwrite: true);
                         Log.Info(string.Format("拷贝Bundle， {0} -> {1}", src, dst));
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
                         Log.Error(string.Format("Bundle拷贝出错! {0}", e.Message));
+                        DeleteLeftover(temp);
                         copied = false;
                     }
                 }

@@ -64,8 +64,12 @@ public class AppConfig
 
     public void Init() { }
 
-    /// <summary>Writes this configuration as compact JSON (UTF-8 with a byte-order mark) to "Resources/{name}" under the app's data folder.</summary>
-    public void WriteConfig(string name)
+    /// <summary>
+    /// Writes this configuration as compact JSON (UTF-8 with a byte-order mark) to "Resources/{name}" under
+    /// the app's data folder. A script's name is a file of the writable data folder instead (the binding
+    /// checks it), so scripts cannot replace the packaged configuration or any file outside.
+    /// </summary>
+    public void WriteConfig([SandboxedPath] string name)
     {
         var path = Path.Combine(Application.DataPath, "Resources", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

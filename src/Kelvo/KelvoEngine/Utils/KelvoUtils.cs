@@ -147,23 +147,25 @@ public static partial class KelvoUtils
     /// Copies the files of <paramref name="sourceDirName"/> (not ".meta" nor ".DS_Store") into
     /// <paramref name="destDirName"/>, optionally with its subfolders and with every extension
     /// replaced by <paramref name="newExt"/>. Never overwrites: an existing target raises and ends the copy.
+    /// Called by a script, every file and folder it reads or writes, down the subfolders, must lie inside
+    /// the data folder: a link inside the source or the destination that leads out raises there.
     /// </summary>
     public static void DirectoryCopy([SandboxedPath] string sourceDirName, [SandboxedPath] string destDirName, bool copySubDirs, string? newExt = null)
     {
-        var dir = new DirectoryInfo(sourceDirName);
+        var dir = new DirectoryInfo(DataFolderSandbox.Confine(sourceDirName));
         if (!dir.Exists)
             throw new DirectoryNotFoundException("Source directory does not exist or could not be found: " + sourceDirName);
 
         // Listed before anything is created, so a destination inside the source is not copied into itself.
         var subDirs = dir.GetDirectories();
-        Directory.CreateDirectory(destDirName);
+        Directory.CreateDirectory(DataFolderSandbox.Confine(destDirName));
 
         foreach (var file in dir.GetFiles())
         {
             var ext = Path.GetExtension(file.Name);
             if (ext == ".meta" || ext == ".DS_Store") continue;
             var target = string.IsNullOrEmpty(newExt) ? file.Name : Path.GetFileNameWithoutExtension(file.Name) + newExt;
-            file.CopyTo(Path.Combine(destDirName, target), false);
+            File.Copy(DataFolderSandbox.Confine(file.FullName), DataFolderSandbox.Confine(Path.Combine(destDirName, target)), false);
         }
 
         if (!copySubDirs) return;

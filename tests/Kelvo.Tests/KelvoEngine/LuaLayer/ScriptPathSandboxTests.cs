@@ -73,6 +73,68 @@ public sealed class ScriptPathSandboxTests
         Assert.Empty(w.Host.Errors);
     }
 
+    [Fact]
+    public void Links_met_on_the_way_the_configuration_file_and_the_data_folder_as_a_file_lead_nowhere_out()
+    {
+        using var w = new LuaHostWorld();
+        var data = w.Host.DataPath;
+        var outside = w.Host.NewFolder("outside");
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+        File.WriteAllText(Path.Combine(outside, "victim.txt"), "victim");
+        Directory.CreateDirectory(Path.Combine(outside, "names", "alpha"));
+        // a file link and a folder link inside a folder scripts copy, a folder link inside the copy's target
+        Directory.CreateDirectory(Path.Combine(data, "files"));
+        File.CreateSymbolicLink(Path.Combine(data, "files", "secret.txt"), Path.Combine(outside, "secret.txt"));
+        Directory.CreateDirectory(Path.Combine(data, "tree"));
+        Directory.CreateSymbolicLink(Path.Combine(data, "tree", "out"), Path.Combine(outside, "names"));
+        Directory.CreateDirectory(Path.Combine(data, "mine", "out", "made"));
+        Directory.CreateDirectory(Path.Combine(data, "target"));
+        Directory.CreateSymbolicLink(Path.Combine(data, "target", "out"), outside);
+        // links named like the temporary files beside a text file and a save file
+        File.CreateSymbolicLink(Path.Combine(data, "note.txt.new"), Path.Combine(outside, "victim.txt"));
+        File.CreateSymbolicLink(Path.Combine(data, "game.sav.tmp"), Path.Combine(outside, "victim.txt"));
+        var packagedConfig = Path.Combine(w.Host.PackagedPath, "Resources", "AndroidAppConfig.json");
+        var config = File.ReadAllText(packagedConfig);
+        var beside = Path.GetDirectoryName(data)!;
+        var watched = new[] { outside, w.Host.PackagedPath };
+        var before = Snapshot(watched);
+        w.Started();
+
+        var failures = (string)w.Run("""
+            local failures = {}
+            local function refused(name, text, f)
+              local ok, e = pcall(f)
+              if ok then failures[#failures + 1] = name .. ': no error'
+              elseif not e:find(text, 1, true) then failures[#failures + 1] = name .. ': ' .. e end
+            end
+            local out = "outside the writable data folder"
+            refused('file link in a copied folder', out, function() KelvoUtils.DirectoryCopy('files', 'copy1', false) end)
+            refused('folder link in a copied folder', out, function() KelvoUtils.DirectoryCopy('tree', 'copy2', true) end)
+            refused('folder link in the target', out, function() KelvoUtils.DirectoryCopy('mine', 'target', true) end)
+            refused('configuration out', out, function() AppConfig.Inst:WriteConfig('../../planted.json') end)
+            AppConfig.Inst.ChannelName = 'Development'
+            AppConfig.Inst:WriteConfig('AndroidAppConfig.json')
+            refused('text over the data folder', 'it is a folder', function() LuaInterface.WriteTextToPath('.', 'x') end)
+            refused('raw save over the data folder', 'is a folder', function() KelvoLocalSave.SaveRawStringWithKeyAndFile('x', 'mine/..', 'k') end)
+            KelvoLocalSave.Init(true, 'pw', '.')
+            LuaInterface.SaveString('k', 'v')
+            refused('deleting the data folder as a save', 'is a folder', function() KelvoLocalSave.DeleteData() end)
+            LuaInterface.WriteTextToPath('note.txt', 'note')
+            assert(LuaInterface.ReadTextFromPath('note.txt') == 'note')
+            KelvoLocalSave.Init(true, 'pw', 'game.sav')
+            LuaInterface.SaveString('k', 'v')
+            assert(LuaInterface.LoadString('k') == 'v')
+            return table.concat(failures, '\n')
+            """)[0]!;
+
+        Assert.Equal("", failures);
+        Assert.Equal(before, Snapshot(watched));
+        Assert.Equal(config, File.ReadAllText(packagedConfig));
+        Assert.Contains("\"Development\"", File.ReadAllText(Path.Combine(data, "AndroidAppConfig.json")));
+        Assert.Equal(new[] { data }, Directory.GetFileSystemEntries(beside));
+        Assert.False(File.Exists(Path.Combine(data, "copy1", "secret.txt")) || Directory.Exists(Path.Combine(data, "copy2", "out")));
+    }
+
     /// <summary>Every file and folder under the folders (links not followed), with the files' bytes and times.</summary>
     private static List<string> Snapshot(IEnumerable<string> roots)
     {

@@ -1,20 +1,21 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>Writes RGBA pixels (rows from the top) as a PNG file.</summary>
 public static class PngFile
 {
-    public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Writes the file whole under its name (a reader never sees half of it); <paramref name="level"/> trades time for size.</summary>
+    public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Fastest)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var pixels = rgba.ToArray();
-        AtomicFile.Write(path, stream => Write(stream, width, height, pixels));
+        AtomicFile.Write(path, stream => Write(stream, width, height, pixels, level));
     }
 
-    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
+    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Fastest)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(rgba));
         output.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -25,7 +26,7 @@ public static class PngFile
         ihdr[9] = 6; // RGBA
         Chunk(output, "IHDR", ihdr);
         using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
+        using (var z = new ZLibStream(raw, level, true))
         {
             var stride = width * 4;
             for (var y = 0; y < height; y++)
