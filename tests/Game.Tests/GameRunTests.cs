@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Kelvo.Tool;
 using Tests;
 
@@ -53,6 +54,40 @@ public sealed class GameRunTests : IDisposable
         AssertUpdatedAndRan(nginx, code, output.ToString());
     }
 
+    /// <summary>Runs the program in this process and answers its exit code and what it printed.</summary>
+    private static (int Code, string Output) RunHere(params string[] args)
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            return (Program.Main(args), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+    }
+
+    [Fact]
+    public void The_headless_play_walks_the_sample_road_and_a_second_run_finds_the_coins_kept()
+    {
+        using var content = ContentServer.Start(ServedContent());
+        var data = Path.Combine(_temp.Path, "data");
+        var (code, text) = RunHere("--headless", "--play", "--data", data, "--set", "RemoteUrl=" + content.BaseUrl);
+        Assert.True(code == 0, text);
+        var reached = text.Split('\n').Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).Select(l => l.Split(" — ")[0]["reached: ".Length..]).ToList();
+        Assert.Equal(new[] { "main screen", "task list dragged", "dialog skipped", "story choice 给它一条小鱼干", "story choice 跑去帮守塔人点灯", "story end", "ad reward", "nickname" }, reached);
+        Assert.Contains("reached: ad reward — 金币 120 | 获得 100 金币！", text);
+        Assert.Contains("reached: nickname — 显示为：***** Tom（含屏蔽词）", text);
+        Assert.Contains("The sample's road was played to its end", text);
+
+        var (again, second) = RunHere("--headless", "--frames", "1", "--data", data, "--set", "RemoteUrl=" + content.BaseUrl);
+        Assert.True(again == 0, second);
+        Assert.Contains("sample: main panel shown for TapTap玩家, visit 2, coins 120", second);
+    }
+
     [Fact]
     public void The_native_build_that_run_sample_runs_updates_and_runs_Main_the_same()
     {
@@ -101,6 +136,58 @@ public sealed class GameRunTests : IDisposable
         var requests = nginx.Requests();
         Assert.Contains("GET /zorvaine/Android/version.json 200", requests);
         Assert.Contains("GET /zorvaine/Android/Versions/1.24.1/Bundles/lua 200", requests);
+    }
+
+    [Fact]
+    public void A_captive_portal_page_instead_of_a_bundle_stops_the_run_in_the_download_box_and_the_next_run_reaches_Main()
+    {
+        var portal = 1;
+        using var server = ContentServer.Start(ServedContent(), 0, async (ctx, next) =>
+        {
+            if (ctx.Request.Path.Value!.EndsWith("/Bundles/lua", StringComparison.Ordinal) && Interlocked.Exchange(ref portal, 0) == 1)
+            {
+                ctx.Response.ContentType = "text/html";
+                await ctx.Response.WriteAsync("<!DOCTYPE html><html><body>Sign in to use the Wi-Fi</body></html>");
+                return;
+            }
+            await next();
+        });
+        string[] args = ["--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + server.BaseUrl, "--frames", "61"];
+        var kept = Path.Combine(_temp.Path, "data", "Bundles");
+
+        var (code, text) = RunMain(args);
+        Assert.True(code == 1, text);
+        Assert.Contains("The update stopped: 资源下载失败，请检查网络连接！", text);
+        Assert.Contains("Bundles/lua 下载内容不符: 收到 HTTP 200, ", text);
+        Assert.DoesNotContain("Lua host started", text);
+        // Nothing of the page was installed: the packaged bundle and version file are still the kept ones.
+        var packaged = Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged", "Bundles");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(packaged, "lua")), File.ReadAllBytes(Path.Combine(kept, "lua")));
+        Assert.Equal(File.ReadAllText(Path.Combine(packaged, "version.json")), File.ReadAllText(Path.Combine(kept, "version.json")));
+        Assert.False(File.Exists(Path.Combine(kept, "lua.new")));
+
+        (code, text) = RunMain(args);
+        Assert.True(code == 0, text);
+        Assert.Contains("content 1.24.1 from nginx", text);
+        Assert.Contains("Lua host started with bundles 1.24.1", text);
+    }
+
+    /// <summary>The program's run in this process, with what it printed to both streams.</summary>
+    private static (int Code, string Text) RunMain(string[] args)
+    {
+        var output = new StringWriter();
+        var (previousOut, previousError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(output);
+        try
+        {
+            return (Program.Main(args), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Console.SetError(previousError);
+        }
     }
 
     [Fact]
