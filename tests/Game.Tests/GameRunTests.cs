@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Kelvo.Tool;
 using Tests;
 
@@ -101,6 +102,58 @@ public sealed class GameRunTests : IDisposable
         var requests = nginx.Requests();
         Assert.Contains("GET /zorvaine/Android/version.json 200", requests);
         Assert.Contains("GET /zorvaine/Android/Versions/1.24.1/Bundles/lua 200", requests);
+    }
+
+    [Fact]
+    public void A_captive_portal_page_instead_of_a_bundle_stops_the_run_in_the_download_box_and_the_next_run_reaches_Main()
+    {
+        var portal = 1;
+        using var server = ContentServer.Start(ServedContent(), 0, async (ctx, next) =>
+        {
+            if (ctx.Request.Path.Value!.EndsWith("/Bundles/lua", StringComparison.Ordinal) && Interlocked.Exchange(ref portal, 0) == 1)
+            {
+                ctx.Response.ContentType = "text/html";
+                await ctx.Response.WriteAsync("<!DOCTYPE html><html><body>Sign in to use the Wi-Fi</body></html>");
+                return;
+            }
+            await next();
+        });
+        string[] args = ["--headless", "--data", Path.Combine(_temp.Path, "data"), "--set", "RemoteUrl=" + server.BaseUrl, "--frames", "61"];
+        var kept = Path.Combine(_temp.Path, "data", "Bundles");
+
+        var (code, text) = RunMain(args);
+        Assert.True(code == 1, text);
+        Assert.Contains("The update stopped: 资源下载失败，请检查网络连接！", text);
+        Assert.Contains("Bundles/lua 下载内容不符: 收到 HTTP 200, ", text);
+        Assert.DoesNotContain("Lua host started", text);
+        // Nothing of the page was installed: the packaged bundle and version file are still the kept ones.
+        var packaged = Path.Combine(TempFolder.RepoRoot(), "src", "Game", "Packaged", "Bundles");
+        Assert.Equal(File.ReadAllBytes(Path.Combine(packaged, "lua")), File.ReadAllBytes(Path.Combine(kept, "lua")));
+        Assert.Equal(File.ReadAllText(Path.Combine(packaged, "version.json")), File.ReadAllText(Path.Combine(kept, "version.json")));
+        Assert.False(File.Exists(Path.Combine(kept, "lua.new")));
+
+        (code, text) = RunMain(args);
+        Assert.True(code == 0, text);
+        Assert.Contains("content 1.24.1 from nginx", text);
+        Assert.Contains("Lua host started with bundles 1.24.1", text);
+    }
+
+    /// <summary>The program's run in this process, with what it printed to both streams.</summary>
+    private static (int Code, string Text) RunMain(string[] args)
+    {
+        var output = new StringWriter();
+        var (previousOut, previousError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(output);
+        try
+        {
+            return (Program.Main(args), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Console.SetError(previousError);
+        }
     }
 
     [Fact]
