@@ -63,8 +63,14 @@ public static class Program
                 return text;
             },
         };
+        var play = new Option<bool>("--play")
+        {
+            Description = "With --headless: once \"Main\" runs, play the sample game's main screen as a person would (drag the list, skip the guide, " +
+                          "two story choices, a rewarded video, a nickname) on a 1920x1080 screen, printing each step reached",
+        };
         root.Options.Add(headless);
         root.Options.Add(realtime);
+        root.Options.Add(play);
         root.Options.Add(scene);
         root.Options.Add(keys);
         root.SetAction(result =>
@@ -74,7 +80,7 @@ public static class Program
             options.RealTime = result.GetValue(realtime);
             var first = result.GetValue(scene);
             if (first != null && result.GetValue(headless)) return RunSceneHeadless(options, desktop.Read(result), first, result.GetValue(keys));
-            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result)) : RunWindow(options, desktop.Read(result), first ?? LoginScene.Name);
+            return result.GetValue(headless) ? RunHeadless(options, desktop.Read(result), result.GetValue(play)) : RunWindow(options, desktop.Read(result), first ?? LoginScene.Name);
         });
         return CommandLineRunner.Run(root, args, usage, usageErrors);
     }
@@ -84,11 +90,17 @@ public static class Program
     /// until the Lua host has started (then the given number of frames more, 120 by default), the
     /// update stops in a message box, or the login waits for a player's click.
     /// </summary>
-    private static int RunHeadless(EngineOptions options, DesktopOptions desktop)
+    private static int RunHeadless(EngineOptions options, DesktopOptions desktop, bool play = false)
     {
         // A real run without a window: time-outs and waits follow the wall clock, not the frames.
         options.SimulatedClock = false;
         using var host = new HeadlessHost(options);
+        if (play)
+        {
+            // a phone held in landscape, as the window stands for
+            Screen.Width = 1920;
+            Screen.Height = 1080;
+        }
         RunInMainThread.Inst.InitInstance();
         var config = AppConfig.Inst;
         if (config == null)
@@ -135,7 +147,10 @@ public static class Program
         }
         host.RunFrames(desktop.Frames ?? 120);
         Console.WriteLine($"Lua host started with bundles {AppConfig.ASSETS_VERSION}; frames run: {Time.FrameCount}");
-        return 0;
+        if (!play) return 0;
+        var walked = new SampleRoad(host, Console.Out).Walk();
+        Console.WriteLine(walked ? "The sample's road was played to its end" : "The sample's road stopped (above)");
+        return walked ? 0 : 1;
     }
 
     /// <summary>Runs one scene without a window for the given number of frames (120 by default), with scripted keys.</summary>

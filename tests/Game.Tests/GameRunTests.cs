@@ -54,6 +54,40 @@ public sealed class GameRunTests : IDisposable
         AssertUpdatedAndRan(nginx, code, output.ToString());
     }
 
+    /// <summary>Runs the program in this process and answers its exit code and what it printed.</summary>
+    private static (int Code, string Output) RunHere(params string[] args)
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            return (Program.Main(args), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+    }
+
+    [Fact]
+    public void The_headless_play_walks_the_sample_road_and_a_second_run_finds_the_coins_kept()
+    {
+        using var content = ContentServer.Start(ServedContent());
+        var data = Path.Combine(_temp.Path, "data");
+        var (code, text) = RunHere("--headless", "--play", "--data", data, "--set", "RemoteUrl=" + content.BaseUrl);
+        Assert.True(code == 0, text);
+        var reached = text.Split('\n').Where(l => l.StartsWith("reached: ", StringComparison.Ordinal)).Select(l => l.Split(" — ")[0]["reached: ".Length..]).ToList();
+        Assert.Equal(new[] { "main screen", "task list dragged", "dialog skipped", "story choice 给它一条小鱼干", "story choice 跑去帮守塔人点灯", "story end", "ad reward", "nickname" }, reached);
+        Assert.Contains("reached: ad reward — 金币 120 | 获得 100 金币！", text);
+        Assert.Contains("reached: nickname — 显示为：***** Tom（含屏蔽词）", text);
+        Assert.Contains("The sample's road was played to its end", text);
+
+        var (again, second) = RunHere("--headless", "--frames", "1", "--data", data, "--set", "RemoteUrl=" + content.BaseUrl);
+        Assert.True(again == 0, second);
+        Assert.Contains("sample: main panel shown for TapTap玩家, visit 2, coins 120", second);
+    }
+
     [Fact]
     public void The_native_build_that_run_sample_runs_updates_and_runs_Main_the_same()
     {
