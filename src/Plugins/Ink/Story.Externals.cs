@@ -95,6 +95,15 @@ public sealed partial class Story
             return;
         }
 
+        // Text being built (a choice's text, a string with a call in it) may be built again, so a
+        // function with effects can't be part of it.
+        if (!binding.LookaheadSafe && state.Output.InStringEvaluation)
+            throw new StoryException("External function " + name + " could not be called because 1) it wasn't marked as lookaheadSafe "
+                + "when BindExternalFunction was called and 2) the story is in the middle of string generation, either because choice "
+                + "text is being generated, or because you have ink like \"hello {func()}\". You can work around this by generating "
+                + "the result of your function into a temporary variable before the string or choice gets generated: ~ temp x = "
+                + name + "()");
+
         var args = new object?[argumentCount];
         for (var i = argumentCount - 1; i >= 0; i--)
         {

@@ -162,7 +162,7 @@ public sealed partial class Story
                 break;
             case CommandKind.SeedRandom:
                 if (state.PopEvaluationStack() is not IntValue seed) throw new StoryException("Invalid value passed to SEED_RANDOM");
-                state.StorySeed = seed.Value;
+                state.StorySeed = unchecked((int)seed.Value);
                 state.PreviousRandom = 0;
                 state.PushEvaluationStack(Content.Void.Instance);
                 break;
@@ -301,7 +301,7 @@ public sealed partial class Story
     {
         var max = state.PopEvaluationStack() as IntValue ?? throw new StoryException("Invalid value for maximum parameter of RANDOM(min, max)");
         var min = state.PopEvaluationStack() as IntValue ?? throw new StoryException("Invalid value for minimum parameter of RANDOM(min, max)");
-        var range = (long)max.Value - min.Value + 1;
+        var range = max.Value - min.Value + 1;
         if (range > int.MaxValue) throw new StoryException("RANDOM was called with a range that exceeds the size that ink numbers can use.");
         if (range <= 0) throw new StoryException("RANDOM was called with minimum as " + min.Value + " and maximum as " + max.Value + ". The maximum must be larger");
         var random = new InkRandom(state.StorySeed + state.PreviousRandom);
@@ -318,10 +318,10 @@ public sealed partial class Story
     {
         if (state.PopEvaluationStack() is not IntValue elements) throw new StoryException("expected number of elements in sequence for shuffle index");
         var sequence = state.CurrentPointer.Container!;
-        var count = elements.Value;
+        var count = (int)elements.Value;
         if (state.PopEvaluationStack() is not IntValue seen) throw new StoryException("expected sequence count for shuffle index");
-        var loopIndex = seen.Value / count;
-        var iterationIndex = seen.Value % count;
+        var loopIndex = (int)(seen.Value / count);
+        var iterationIndex = (int)(seen.Value % count);
 
         var hash = 0;
         foreach (var c in sequence.Path.ToString()) hash += c;
@@ -345,7 +345,8 @@ public sealed partial class Story
         var name = state.PopEvaluationStack() as StringValue
             ?? throw new StoryException("Expected a list name when creating a list element from a numerical value.");
         if (!lists.TryGetDefinition(name.Value, out var def)) throw new StoryException("Failed to find LIST called " + name.Value);
-        state.PushEvaluationStack(def.TryGetItemWithValue(number.Value, out var item) ? new ListValue(item, number.Value) : new ListValue());
+        state.PushEvaluationStack(number.Value is >= int.MinValue and <= int.MaxValue && def.TryGetItemWithValue((int)number.Value, out var item)
+            ? new ListValue(item, (int)number.Value) : new ListValue());
     }
 
     private void ListRandom()

@@ -77,6 +77,29 @@ public class StoryErrorTests
     }
 
     [Fact]
+    public void A_function_not_safe_for_look_ahead_is_refused_inside_text_being_built_but_not_in_a_condition()
+    {
+        // * [Greet {greet("Di")}] chosen.     (choice text is built inside "str" ... "/str")
+        var inText = new Story(Header + "[[\"ev\",\"str\",\"^Greet \",\"ev\",\"str\",\"^Di\",\"/str\",{\"x()\":\"greet\",\"exArgs\":1},"
+            + "\"out\",\"/ev\",\"/str\",\"/ev\",{\"*\":\"0.c-0\",\"flg\":20},{\"c-0\":[\"^ chosen.\",\"\\n\",\"end\",{\"#f\":5}]}],\"done\",null]}");
+        var calls = 0;
+        inText.BindExternalFunction("greet", (string s) => { calls++; return "Hello, " + s; }, lookaheadSafe: false);
+        var e = Assert.Throws<StoryException>(() => inText.Continue());
+        Assert.Contains("External function greet could not be called", e.Message);
+        Assert.Equal("0.7", e.StoryPath);
+        Assert.Equal(0, calls);
+
+        // The same function is fine there once it is marked safe, and anywhere outside built text.
+        var safe = new Story(StoryFiles.Json("externals_flow"));
+        safe.BindExternalFunction("greet", (string s) => "Hello, " + s, lookaheadSafe: true);
+        safe.BindExternalFunction("record", (string a, string b) => { }, lookaheadSafe: false);
+        safe.BindExternalFunction("peek", (int x) => x * 2);
+        safe.BindExternalFunction("add", (int a, int b) => a + b);
+        while (safe.CanContinue) safe.Continue();
+        Assert.Contains(safe.CurrentChoices, c => c.Text == "Greet Hello, Di");
+    }
+
+    [Fact]
     public void Continue_past_the_end_is_refused()
     {
         var story = new Story(StoryFiles.Json("basics"));

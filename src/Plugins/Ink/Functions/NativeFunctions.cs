@@ -63,7 +63,7 @@ internal static class NativeFunctions
                     NativeOp.Not => BoolValue.Of(f.Value == 0.0),
                     NativeOp.Floor => new FloatValue(Math.Floor(f.Value)),
                     NativeOp.Ceiling => new FloatValue(Math.Ceiling(f.Value)),
-                    NativeOp.Int => IntValue.Of(NumberText.FloorToInt(f.Value)),
+                    NativeOp.Int => IntValue.Of(NumberText.FloorToLong(f.Value)),
                     NativeOp.Float => f,
                     _ => throw Unsupported(call, ValueKind.Float),
                 };
@@ -84,7 +84,7 @@ internal static class NativeFunctions
         throw Unsupported(call, x.Kind);
     }
 
-    private static Value IntBinary(NativeFunctionCall call, int x, int y)
+    private static Value IntBinary(NativeFunctionCall call, long x, long y)
     {
         switch (call.Op)
         {
@@ -191,14 +191,15 @@ internal static class NativeFunctions
         };
     }
 
-    private static InkList Shift(InkList list, int by, ListDefinitions lists)
+    private static InkList Shift(InkList list, long by, ListDefinitions lists)
     {
         var result = new InkList();
         foreach (var (item, value) in list.Items)
         {
             var target = value + by;
-            if (item.OriginName != null && lists.TryGetDefinition(item.OriginName, out var def) && def.TryGetItemWithValue(target, out var moved))
-                result.Set(moved, target);
+            if (target is < int.MinValue or > int.MaxValue) continue;
+            if (item.OriginName != null && lists.TryGetDefinition(item.OriginName, out var def) && def.TryGetItemWithValue((int)target, out var moved))
+                result.Set(moved, (int)target);
         }
         return result;
     }

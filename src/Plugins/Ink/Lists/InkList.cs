@@ -207,15 +207,17 @@ public sealed class InkList
         var minValue = min switch
         {
             int i => i,
+            long i => i,
             InkList l when l.Count > 0 => l.MinItem.Value,
             InkList => 0,
             _ => throw new StoryException("Unexpected minimum for LIST_RANGE: " + min),
         };
         var maxValue = max switch
         {
-            int i => i,
+            int i => (long)i,
+            long i => i,
             InkList l when l.Count > 0 => l.MaxItem.Value,
-            InkList => int.MaxValue,
+            InkList => long.MaxValue,
             _ => throw new StoryException("Unexpected maximum for LIST_RANGE: " + max),
         };
         var result = new InkList();

@@ -201,7 +201,7 @@ internal sealed class StoryJsonReader
     private RuntimeObject ReadNumber(JsonElement element)
     {
         var raw = element.GetRawText();
-        if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && element.TryGetInt32(out var i)) return new IntValue(i);
+        if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && element.TryGetInt64(out var i)) return new IntValue(i);
         return new FloatValue(element.GetDouble());
     }
 

@@ -17,7 +17,7 @@ public sealed class FloatValue : Value
     {
         ValueKind.Float => this,
         ValueKind.Bool => BoolValue.Of(Value != 0.0),
-        ValueKind.Int => IntValue.Of(NumberText.FloorToInt(Value)),
+        ValueKind.Int => IntValue.Of(NumberText.FloorToLong(Value)),
         ValueKind.String => new StringValue(ToString()),
         _ => throw BadCast(kind),
     };

@@ -73,13 +73,16 @@ internal static class NumberText
         return sb.ToString();
     }
 
-    /// <summary>Floor, saturated to the range of whole numbers.</summary>
-    public static int FloorToInt(double value)
+    /// <summary>Floor, saturated to the range of story numbers.</summary>
+    public static long FloorToLong(double value)
     {
         var f = Math.Floor(value);
         if (double.IsNaN(f)) return 0;
-        if (f >= int.MaxValue) return int.MaxValue;
-        if (f <= int.MinValue) return int.MinValue;
-        return (int)f;
+        if (f >= long.MaxValue) return long.MaxValue;
+        if (f <= long.MinValue) return long.MinValue;
+        return (long)f;
     }
+
+    /// <summary>Floor, saturated to the range of 32-bit whole numbers.</summary>
+    public static int FloorToInt(double value) => (int)Math.Clamp(FloorToLong(value), int.MinValue, int.MaxValue);
 }

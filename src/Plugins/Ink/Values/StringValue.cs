@@ -41,7 +41,7 @@ public sealed class StringValue : Value
             case ValueKind.String:
                 return this;
             case ValueKind.Int:
-                if (int.TryParse(Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return IntValue.Of(i);
+                if (long.TryParse(Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return IntValue.Of(i);
                 break;
             case ValueKind.Float:
                 if (double.TryParse(Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return new FloatValue(d);

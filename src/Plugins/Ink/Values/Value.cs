@@ -45,7 +45,7 @@ public abstract class Value : RuntimeObject
         Value v => v,
         bool b => BoolValue.Of(b),
         int i => IntValue.Of(i),
-        long l => IntValue.Of(checked((int)l)),
+        long l => IntValue.Of(l),
         short s => IntValue.Of(s),
         byte u => IntValue.Of(u),
         // A float keeps the digits it was written with (0.1f is 0.1, not 0.10000000149011612).
