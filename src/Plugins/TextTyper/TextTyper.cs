@@ -42,7 +42,8 @@ public class TextTyper : ScriptComponent
         label.text = text;
         label.MaxVisibleCharacters = 0;
         var routine = StartRoutine(Print(label, printDelay >= 0 ? printDelay : PrintDelay));
-        _typing = routine.IsDone ? null : routine;
+        // An empty text completes at once; a listener may already have started the next one.
+        if (!routine.IsDone) _typing = routine;
     }
 
     /// <summary>Reveals the rest of the text being printed and raises <see cref="PrintCompleted"/>; nothing when none is.</summary>

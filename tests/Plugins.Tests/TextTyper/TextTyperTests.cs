@@ -54,6 +54,21 @@ public sealed class TextTyperTests
     }
 
     [Fact]
+    public void A_text_printed_from_the_completion_of_an_empty_text_can_be_skipped()
+    {
+        using var t = new Typer();
+        t.Component.PrintCompleted.AddListener(() =>
+        {
+            if (t.Label.text == "") t.Component.TypeText("abc", 1f / 16);
+        });
+        t.Component.TypeText("");
+        Assert.True(t.Component.IsTyping);
+        t.Component.Skip();
+        Assert.Equal(-1, t.Label.MaxVisibleCharacters);
+        Assert.False(t.Component.IsTyping);
+    }
+
+    [Fact]
     public void Skip_reveals_the_rest_and_completes_showing_at_once_does_not()
     {
         using var t = new Typer();

@@ -64,8 +64,9 @@ public class TypeTextComponent : ScriptComponent
         if (_typeTextRoutine != null) StopRoutine(_typeTextRoutine);
         _typeTextRoutine = null;
         var routine = StartRoutine(TypeText(text));
-        // An empty text (or one of tags only) ends inside its first step.
-        _typeTextRoutine = routine.IsDone ? null : routine;
+        // An empty text (or one of tags only) ends inside its first step, and its callback may
+        // already have started the next text: only a routine still running is kept.
+        if (!routine.IsDone) _typeTextRoutine = routine;
     }
 
     /// <summary>Stops typing, shows the whole text and calls the completion callback (also when no typing runs).</summary>

@@ -125,6 +125,25 @@ public sealed class TypeTextComponentTests
     }
 
     [Fact]
+    public void A_text_started_by_the_callback_of_a_text_that_ends_at_once_is_the_one_typing()
+    {
+        using var t = new Typing();
+        var next = true;
+        t.Typer.SetOnComplete(() =>
+        {
+            if (!next) return;
+            next = false;
+            t.Typer.SetText("abc", 0.0625f);
+        });
+        t.Typer.SetText("<b></b>");
+        Assert.Equal("a", t.Label.text);
+        Assert.True(t.Typer.IsSkippable());
+        t.Typer.SetText("xy");
+        t.Host.RunFrames(40);
+        Assert.Equal("xy", t.Label.text);
+    }
+
+    [Fact]
     public void The_utility_types_into_a_text_adding_the_component_once()
     {
         using var host = new TestHost(configure: o => o.FixedDelta = Frame);
