@@ -126,14 +126,20 @@ public sealed unsafe partial class LuaEnv : IDisposable
     {
         try
         {
-            var env = (LuaEnv)GCHandle.FromIntPtr(lua_touserdata(L, UpvalueIndex(1))).Target!;
-            var id = (int)lua_tointegerx(L, UpvalueIndex(2), null);
-            return env._functions[id](L);
+            return CallFunction(L);
         }
         catch (Exception e)
         {
             return RaiseError(L, e);
         }
+    }
+
+    /// <summary>Runs the C# function a native closure stands for: its environment and number are its two upvalues.</summary>
+    private static int CallFunction(IntPtr L)
+    {
+        var env = (LuaEnv)GCHandle.FromIntPtr(lua_touserdata(L, UpvalueIndex(1))).Target!;
+        var id = (int)lua_tointegerx(L, UpvalueIndex(2), null);
+        return env._functions[id](L);
     }
 
     /// <summary>Returns the error marker and the message; the Lua function that called raises it as a Lua error.</summary>
@@ -198,9 +204,7 @@ public sealed unsafe partial class LuaEnv : IDisposable
     {
         try
         {
-            var env = (LuaEnv)GCHandle.FromIntPtr(lua_touserdata(L, UpvalueIndex(1))).Target!;
-            var id = (int)lua_tointegerx(L, UpvalueIndex(2), null);
-            return env._functions[id](L);
+            return CallFunction(L);
         }
         catch (Exception e)
         {
