@@ -3,18 +3,6 @@ using Plugins.StandIn;
 
 namespace Plugins.TapTap;
 
-/// <summary>TapTap moments (the in-game community); the stand-in only notes the call.</summary>
-public static class TapMoment
-{
-    public static void Init(string clientId) => StandInJournal.Record("TapMoment.Init", clientId);
-}
-
-/// <summary>TapTap connect (the floating entry); the stand-in only notes the call.</summary>
-public static class TapConnect
-{
-    public static void Init(string clientId, string clientToken, bool isCN) => StandInJournal.Record("TapConnect.Init", clientId, clientToken, isCN);
-}
-
 /// <summary>
 /// TapTap's in-app update. Stand-in setting "TapTapUpdate", the answers of successive prompts:
 /// "update" (the player goes to the update), "cancel" (the on-cancel callback runs), or "panel"
