@@ -74,7 +74,7 @@ public sealed class AppleAuthManager
             if (a.Equals("success", StringComparison.OrdinalIgnoreCase)) success(Credential(args.Options));
             else error(ErrorFor(a));
         });
-        if (!answer.Equals("panel", StringComparison.OrdinalIgnoreCase))
+        if (!OutcomeScript.IsPanel(answer))
         {
             Answer(answer);
             return;

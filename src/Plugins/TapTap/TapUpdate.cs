@@ -24,7 +24,7 @@ public static class TapUpdate
             if (a.Equals("cancel", StringComparison.OrdinalIgnoreCase)) onCancel?.Invoke();
             else Log.Info("[SDK stand-in] TapTap update: the player went to the update");
         }
-        if (TapTapAccount.IsPanel(answer))
+        if (OutcomeScript.IsPanel(answer))
             StandInPanel.Show("TapTap SDK stand-in · 游戏更新", "有新版本可以更新", new (string, Action)[]
             {
                 ("立即更新", () => Do("update")),
