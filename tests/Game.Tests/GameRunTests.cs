@@ -98,8 +98,10 @@ public sealed class GameRunTests : IDisposable
             "--use-current-runtime", "-o", native, "-nologo"], TimeSpan.FromMinutes(8));
         Assert.True(publish.ExitCode == 0, publish.Output);
         using var nginx = new NginxServer(ServedContent());
-        var run = RunProcess(Path.Combine(native, "Game"), HeadlessArgs(nginx), TimeSpan.FromMinutes(1));
+        // and the sample's whole road, which reaches every part of the script surface it uses
+        var run = RunProcess(Path.Combine(native, "Game"), [.. HeadlessArgs(nginx), "--play"], TimeSpan.FromMinutes(1));
         AssertUpdatedAndRan(nginx, run.ExitCode, run.Output);
+        Assert.Contains("The sample's road was played to its end", run.Output);
     }
 
     private static (int ExitCode, string Output) RunProcess(string file, IEnumerable<string> args, TimeSpan limit)
