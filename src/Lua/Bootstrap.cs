@@ -2,9 +2,10 @@ namespace Kelvo.Lua;
 
 /// <summary>
 /// The Lua side of the binding, run once when an environment is created. It closes the sandbox
-/// (what scripts must not reach is removed before any script runs) and builds the small Lua
-/// wrappers that turn the error marker returned by C# functions into Lua errors, so that no C#
-/// frame is ever jumped over by a Lua error.
+/// (what scripts must not reach is removed before any script runs) and builds the metatables and
+/// class tables whose Lua functions turn the error marker returned by the C# functions they call
+/// into Lua errors, so that no C# frame is ever jumped over by a Lua error (the functions scripts
+/// call directly raise theirs from their native entry point, Native/entry.c).
 /// </summary>
 internal static class Bootstrap
 {
@@ -59,30 +60,10 @@ package.searchers = {
 
 local H = {}
 
-function H.wrap(f)
-  return function(...)
-    local a, b = f(...)
-    if a == E then error(b, 2) end
-    return a
-  end
-end
-
-function H.make_meta(getters, methods, resolve, setter, gc, tostr, eq, lock, ops)
+function H.make_meta(index, setter, gc, tostr, eq, lock, ops)
   local mt = {}
   for event, f in pairs(ops) do mt[event] = f end
-  mt.__index = function(o, k)
-    local g = getters[k]
-    if g ~= nil then
-      local a, b = g(o)
-      if a == E then error(b, 2) end
-      return a
-    end
-    local m = methods[k]
-    if m ~= nil then return m end
-    local a, b = resolve(o, k)
-    if a == E then error(b, 2) end
-    return a
-  end
+  mt.__index = index
   mt.__newindex = function(o, k, v)
     local a, b = setter(o, k, v)
     if a == E then error(b, 2) end

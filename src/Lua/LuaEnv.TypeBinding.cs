@@ -108,6 +108,10 @@ public sealed unsafe partial class LuaEnv
         private readonly LuaEnv _env;
         private readonly bool _opaque;
         private readonly int _gettersRef, _methodsRef;
+        private readonly Dictionary<IntPtr, CsFunction> _gettersByKey = new();
+
+        /// <summary>Strings up to this many bytes are made once per state (Lua's short strings).</summary>
+        private const int ShortStringLength = 40;
         private int _classRef, _staticGettersRef;
         private Dictionary<string, object?>? _instanceMembers;
         private Dictionary<string, object?>? _staticMembers;
@@ -132,16 +136,14 @@ public sealed unsafe partial class LuaEnv
             _methodsRef = luaL_ref(L, LUA_REGISTRYINDEX);
             var top = lua_gettop(L);
             lua_rawgeti(L, LUA_REGISTRYINDEX, env._metaRef);
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _gettersRef);
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _methodsRef);
-            env.PushCsFunction(L, ResolveInstance);
+            env.PushWrappedFunction(L, IndexInstance);
             env.PushCsFunction(L, SetInstance);
             env.PushCsFunction(L, env.CollectObject);
             env.PushCsFunction(L, ToText);
             env.PushCsFunction(L, AreEqual);
             PushString(L, opaque ? "C# object" : FriendlyName(type));
             PushOperators(L);
-            if (lua_pcall(L, 9, 1, 0) != LUA_OK) throw new LuaException("Could not build the metatable of " + type.Name + ": " + ToStringRaw(L, -1));
+            if (lua_pcall(L, 7, 1, 0) != LUA_OK) throw new LuaException("Could not build the metatable of " + type.Name + ": " + ToStringRaw(L, -1));
             MetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
             lua_settop(L, top);
         }
@@ -297,6 +299,27 @@ public sealed unsafe partial class LuaEnv
             return o;
         }
 
+        /// <summary>
+        /// The objects' index event (slot 1 the object, slot 2 the key): a property or field read
+        /// before runs its getter (kept by number in the getters table), a method named before is
+        /// taken from the methods table, anything else is resolved.
+        /// </summary>
+        private int IndexInstance(IntPtr L)
+        {
+            // A name read before is one of the strings the getters table holds as keys, which stay where
+            // they are while it holds them: found by its address, its getter runs at once.
+            if (_gettersByKey.TryGetValue(lua_topointer(L, 2), out var known)) return known(L);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _gettersRef);
+            lua_pushvalue(L, 2);
+            // The getter and the methods read slots 1 and 2 and push their result on top of what lies above.
+            if (lua_rawget(L, -2) == LUA_TNUMBER) return _env._functions[(int)lua_tointegerx(L, -1, null)](L);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _methodsRef);
+            lua_pushvalue(L, 2);
+            if (lua_rawget(L, -2) != LUA_TNIL) return 1;
+            lua_settop(L, 2);
+            return ResolveInstance(L);
+        }
+
         private int ResolveInstance(IntPtr L)
         {
             if (_opaque) return 0;
@@ -350,8 +373,16 @@ public sealed unsafe partial class LuaEnv
             }
             lua_rawgeti(L, LUA_REGISTRYINDEX, gettersRef);
             PushString(L, name);
-            _env.PushCsFunction(L, getter);
+            if (isStatic) _env.PushCsFunction(L, getter);
+            else lua_pushinteger(L, _env.AddFunction(getter));
             lua_rawset(L, -3);
+            // Short names are one string each in the state: the key just stored is the one scripts index with.
+            if (!isStatic && System.Text.Encoding.UTF8.GetByteCount(name) <= ShortStringLength)
+            {
+                PushString(L, name);
+                _gettersByKey[lua_topointer(L, -1)] = getter;
+                lua_pop(L, 1);
+            }
             lua_pop(L, 1);
             return getter(L);
         }

@@ -313,7 +313,7 @@ public sealed unsafe partial class LuaEnv
                 break;
             case ConvKind.Enum:
                 if (lt == LUA_TUSERDATA && UserDataObject(L, idx) is Enum value && value.GetType() == c.Type) return value;
-                if (lt == LUA_TNUMBER) return Enum.ToObject(c.Type, ToInteger(L, idx));
+                if (lt == LUA_TNUMBER) return EnumOfNumber(L, idx, c.Type);
                 if (lt == LUA_TSTRING)
                 {
                     var name = ToStringRaw(L, idx);
@@ -418,6 +418,23 @@ public sealed unsafe partial class LuaEnv
             }
         }
         return list;
+    }
+
+    /// <summary>The enumeration value of a whole number in the range of its underlying type; anything else raises.</summary>
+    private static object EnumOfNumber(IntPtr L, int idx, Type t)
+    {
+        int whole;
+        var n = lua_tointegerx(L, idx, &whole);
+        if (whole == 0)
+            throw new ArgumentException($"{ToNumber(L, idx).ToString(CultureInfo.InvariantCulture)} is not a whole number, so no value of {t.Name}");
+        try
+        {
+            return Enum.ToObject(t, System.Convert.ChangeType(n, Enum.GetUnderlyingType(t), CultureInfo.InvariantCulture));
+        }
+        catch (OverflowException)
+        {
+            throw new ArgumentException($"{n.ToString(CultureInfo.InvariantCulture)} is outside the numbers of {t.Name}");
+        }
     }
 
     private static object IntegerAs(long v, Type t)

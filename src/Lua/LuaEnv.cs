@@ -29,7 +29,7 @@ public sealed unsafe partial class LuaEnv : IDisposable
     private readonly List<LuaModuleLoader> _loaders = new();
     private readonly ConcurrentQueue<int> _releasedRefs = new();
     private readonly int _thread;
-    private int _helpersRef, _wrapRef, _metaRef, _classRef, _msghRef, _getpathRef, _getRef, _setRef, _cacheRef, _coNewRef, _coStepRef;
+    private int _helpersRef, _metaRef, _classRef, _msghRef, _getpathRef, _getRef, _setRef, _cacheRef, _coNewRef, _coStepRef;
 
     /// <summary>Prefixed to chunk names of run chunks and loaded modules, after the '@' that marks them as names.</summary>
     public string ChunkNamePrefix { get; set; } = "";
@@ -97,7 +97,6 @@ public sealed unsafe partial class LuaEnv : IDisposable
             lua_rawget(_L, helpers);
             return luaL_ref(_L, LUA_REGISTRYINDEX);
         }
-        _wrapRef = Field("wrap");
         _metaRef = Field("make_meta");
         _classRef = Field("make_class");
         _msghRef = Field("msgh");
@@ -137,22 +136,26 @@ public sealed unsafe partial class LuaEnv : IDisposable
         }
     }
 
-    /// <summary>Returns the error marker and the message; the Lua wrapper raises it as a Lua error.</summary>
+    /// <summary>Returns the error marker and the message; the Lua function that called raises it as a Lua error.</summary>
     internal static int RaiseError(IntPtr L, Exception e)
     {
-        string text;
-        try
-        {
-            text = ErrorText(e);
-        }
-        catch
-        {
-            text = "C# failure";
-        }
+        var text = FailureText(e);
         lua_settop(L, 0);
         lua_pushlightuserdata(L, ErrorMarker);
         PushString(L, text);
         return 2;
+    }
+
+    private static string FailureText(Exception e)
+    {
+        try
+        {
+            return ErrorText(e);
+        }
+        catch
+        {
+            return "C# failure";
+        }
     }
 
     internal static string ErrorText(Exception e)
@@ -162,22 +165,66 @@ public sealed unsafe partial class LuaEnv : IDisposable
         return e.GetType().Name + ": " + e.Message;
     }
 
+    /// <summary>Keeps fn for calls by number from C#; returns its number.</summary>
+    internal int AddFunction(CsFunction fn)
+    {
+        _functions.Add(fn);
+        return _functions.Count - 1;
+    }
+
     /// <summary>Pushes a native closure that calls fn (raw: its errors come back as the marker).</summary>
     internal void PushCsFunction(IntPtr L, CsFunction fn)
     {
-        var id = _functions.Count;
-        _functions.Add(fn);
+        var id = AddFunction(fn);
         lua_pushlightuserdata(L, GCHandle.ToIntPtr(_self));
         lua_pushinteger(L, id);
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch, 2);
     }
 
-    /// <summary>Pushes a script-callable function: a C# failure inside becomes a Lua error at the caller.</summary>
+    /// <summary>
+    /// Pushes a script-callable function: a C# failure inside becomes a Lua error at the caller,
+    /// raised by the native entry point once the C# frames have returned.
+    /// </summary>
     internal void PushWrappedFunction(IntPtr L, CsFunction fn)
     {
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapRef);
-        PushCsFunction(L, fn);
-        if (lua_pcall(L, 1, 1, 0) != LUA_OK) throw new LuaException("Could not wrap a function: " + ToStringRaw(L, -1));
+        var id = AddFunction(fn);
+        lua_pushlightuserdata(L, GCHandle.ToIntPtr(_self));
+        lua_pushinteger(L, id);
+        lua_pushcclosure(L, NativeEntry.Address, 2);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int DispatchRaising(IntPtr L)
+    {
+        try
+        {
+            var env = (LuaEnv)GCHandle.FromIntPtr(lua_touserdata(L, UpvalueIndex(1))).Target!;
+            var id = (int)lua_tointegerx(L, UpvalueIndex(2), null);
+            return env._functions[id](L);
+        }
+        catch (Exception e)
+        {
+            var text = FailureText(e);
+            lua_settop(L, 0);
+            PushString(L, text);
+            return -1;
+        }
+    }
+
+    /// <summary>The native entry point (Native/entry.c), told once where the C# side and the Lua functions it needs are.</summary>
+    private static class NativeEntry
+    {
+        public static readonly IntPtr Address = Start();
+
+        [DllImport("kelvoentry", CallingConvention = CallingConvention.Cdecl)]
+        private static extern void kelvo_entry_init(IntPtr run, IntPtr error, IntPtr where, IntPtr rotate, IntPtr concat);
+
+        private static IntPtr Start()
+        {
+            kelvo_entry_init((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&DispatchRaising,
+                OpenFunction("lua_error"), OpenFunction("luaL_where"), OpenFunction("lua_rotate"), OpenFunction("lua_concat"));
+            return NativeLibrary.GetExport(NativeLibrary.Load("kelvoentry", typeof(LuaEnv).Assembly, DllImportSearchPath.AssemblyDirectory), "kelvo_entry");
+        }
     }
 
     private int PrintFunction(IntPtr L)

@@ -19,6 +19,7 @@ public class BindingTests
     [InlineData("Color.Blue", Color.Blue)]
     [InlineData("Calc.Favourite('Green')", Color.Green)]
     [InlineData("Calc.Favourite(7)", Color.Blue)]
+    [InlineData("Calc.Favourite(14 / 2)", Color.Blue)]
     [InlineData("Calc.Favourite(Color.Red)", Color.Red)]
     [InlineData("Color.__CastFrom('Red')", Color.Red)]
     [InlineData("tostring(Color.Blue) .. ' ' .. tostring(Calc.Favourite(2))", "Blue Green")]
@@ -88,6 +89,9 @@ public class BindingTests
     [InlineData("Calc.Kind(true)", "test:1: no overload of 'Kind' takes (boolean)")]
     [InlineData("Calc.MakePet('a').Legs = 3", "test:1: Pet has no writable member 'Legs'")]
     [InlineData("Calc.Favourite('Purple')", "test:1: bad argument #1 to 'Favourite' ('Purple' is not a name of Color)")]
+    [InlineData("Calc.Favourite(7.5)", "test:1: bad argument #1 to 'Favourite' (7.5 is not a whole number, so no value of Color)")]
+    [InlineData("Calc.Favourite(2^32 + 7)", "test:1: bad argument #1 to 'Favourite' (4294967303 is outside the numbers of Color)")]
+    [InlineData("Color.__CastFrom(1.5)", "test:1: ArgumentException: 1.5 is not a whole number, so no value of Color")]
     [InlineData("local p = Point(1, 2) + 1", "test:1: bad argument #2 to 'op_Addition' (a number cannot be used as Point)")]
     [InlineData("Calc.Twice(Color.Red)", "test:1: bad argument #1 to 'Twice' (a Color cannot be used as int)")]
     [InlineData("Calc.CallLong(function(x) return x end)",

@@ -34,6 +34,7 @@ public class Holder
     public string? Text { get; set; }
     public Pet Pet { get; } = new("held");
     public int Broken => throw new ArgumentException("broken getter");
+    public string AMemberNameLongerThanTheShortStringsOfLua { get; set; } = "long";
 }
 
 public class TypedCallTests
@@ -55,6 +56,34 @@ public class TypedCallTests
         "Shapes.Echo({})", "Shapes.Pair('a', 'b')", "Shapes.Pair(1, {})", "Shapes.Mix(1, 'yes')", "Shapes.Throws(3)", "Shapes.StorePair(1)",
         "Holder().Broken", "local h = Holder() return h.Number + Holder.Number", "local get = getmetatable", "Holder.Number",
     };
+
+    [Theory]
+    // a failure raised at the script's line, also for getters and for calls on later lines
+    [InlineData("\n\nShapes.Throws(2)", "test:3: InvalidOperationException: no 2")]
+    [InlineData("local h = Holder()\nlocal x = h.Broken", "test:2: ArgumentException: broken getter")]
+    [InlineData("local h = Holder()\nlocal x = h.Number\nx = h.Broken", "test:3: ArgumentException: broken getter")]
+    [InlineData("local f = Shapes.Int\nreturn f('x')", "test:2: bad argument #1 to 'Int' (a string cannot be used as int)")]
+    public void Failures_name_the_line_of_the_script(string code, string message)
+    {
+        using var f = new Fixture();
+        Assert.Equal(message, f.ErrorOf(code));
+    }
+
+    [Fact]
+    public void Members_read_again_give_their_current_values_whatever_their_names()
+    {
+        using var f = new Fixture();
+        var values = f.Env.DoString("""
+            local a, b = Holder(), Holder()
+            local first = a.Number .. a.AMemberNameLongerThanTheShortStringsOfLua .. b.Number
+            a.Number = 8
+            a.AMemberNameLongerThanTheShortStringsOfLua = 'longer'
+            local key = 'Num' .. 'ber'
+            local ok, message = pcall(Shapes.Throws, 4)
+            return first, a.Number .. a.AMemberNameLongerThanTheShortStringsOfLua .. b.Number .. a[key], message, Calc.MakePet('p').Name
+            """, "test");
+        Assert.Equal(new object?[] { "5long5", "8longer58", "InvalidOperationException: no 4", "p" }, values);
+    }
 
     /// <summary>The value (or the error) a script gets, with typed entry points and without them.</summary>
     private static (string? Value, string? Error) Outcome(string code, bool typed)
