@@ -118,14 +118,3 @@ public sealed class WindowTests
         Assert.Contains("No display", probe.Errors);
     }
 }
-
-/// <summary>One X server for all window tests.</summary>
-public sealed class DisplayFixture : IDisposable
-{
-    public XvfbDisplay Display { get; } = new();
-
-    public void Dispose() => Display.Dispose();
-}
-
-[CollectionDefinition("Window")]
-public sealed class WindowCollection : ICollectionFixture<DisplayFixture> { }

@@ -31,19 +31,7 @@ public sealed class SampleGameWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(_out, "sample-" + name + ".png");
 
     /// <summary>The sample content built as version 1.24.1, newer than the packaged bundles.</summary>
-    private string BuildContent()
-    {
-        var served = Path.Combine(_temp.Path, "server");
-        BundleBuilder.Build(new BundleOptions
-        {
-            Content = Path.Combine(TempFolder.RepoRoot(), "content", "sample"),
-            Out = served,
-            Game = "zorvaine",
-            Version = "1.24.1",
-            Platform = "android",
-        });
-        return served;
-    }
+    private string BuildContent() => SampleContent.Build(Path.Combine(_temp.Path, "server"));
 
     private WindowProgram StartGame(string remoteUrl, string args) =>
         new(_display.Display, "dotnet",

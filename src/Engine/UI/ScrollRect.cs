@@ -341,7 +341,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var viewSize = _viewBounds.size[axis];
         var viewMin = _viewBounds.min[axis];
         var contentMin = _contentBounds.min[axis];
-        if (contentSize <= viewSize || UIMath.Approximately(contentSize, viewSize)) return viewMin > contentMin ? 1 : 0;
+        if (contentSize <= viewSize || Mathf.Approximately(contentSize, viewSize)) return viewMin > contentMin ? 1 : 0;
         return (viewMin - contentMin) / (contentSize - viewSize);
     }
 
@@ -365,12 +365,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (HorizontalScrollbar != null)
         {
-            HorizontalScrollbar.Size = _contentBounds.width > 0 ? UIMath.Clamp01((_viewBounds.width - MathF.Abs(offset.x)) / _contentBounds.width) : 1;
+            HorizontalScrollbar.Size = _contentBounds.width > 0 ? Mathf.Clamp01((_viewBounds.width - MathF.Abs(offset.x)) / _contentBounds.width) : 1;
             HorizontalScrollbar.SetValueWithoutNotify(HorizontalNormalizedPosition);
         }
         if (VerticalScrollbar != null)
         {
-            VerticalScrollbar.Size = _contentBounds.height > 0 ? UIMath.Clamp01((_viewBounds.height - MathF.Abs(offset.y)) / _contentBounds.height) : 1;
+            VerticalScrollbar.Size = _contentBounds.height > 0 ? Mathf.Clamp01((_viewBounds.height - MathF.Abs(offset.y)) / _contentBounds.height) : 1;
             VerticalScrollbar.SetValueWithoutNotify(VerticalNormalizedPosition);
         }
     }

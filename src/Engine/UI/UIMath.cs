@@ -19,8 +19,6 @@ internal static class UIMath
         return new Vector2(pivot.x + dx * cos - dy * sin, pivot.y + dx * sin + dy * cos);
     }
 
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-
     /// <summary>Critically damped approach of a value towards a target (a spring without overshoot).</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
@@ -39,6 +37,4 @@ internal static class UIMath
         }
         return output;
     }
-
-    public static bool Approximately(float a, float b) => Mathf.Approximately(a, b);
 }

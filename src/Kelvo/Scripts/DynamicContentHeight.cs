@@ -29,7 +29,7 @@ public class DynamicContentHeight : ScriptComponent
     {
         if (content == null || text == null || layoutElement == null) return;
         var h = text.PreferredHeight;
-        if (SizeMath.Approximately(h, lastTextHeight)) return;
+        if (Mathf.Approximately(h, lastTextHeight)) return;
         lastTextHeight = h;
         content.SizeDelta = new Vector2(content.SizeDelta.x, h);
         // Math.Clamp refuses a minimum above the maximum with an argument error.

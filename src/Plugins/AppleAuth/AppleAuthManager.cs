@@ -3,22 +3,6 @@ using Plugins.StandIn;
 
 namespace Plugins.AppleAuth;
 
-/// <summary>Turns the platform's answers into credentials and errors.</summary>
-public interface IPayloadDeserializer
-{
-}
-
-/// <summary>The plug-in's own deserializer.</summary>
-public sealed class PayloadDeserializer : IPayloadDeserializer
-{
-}
-
-/// <summary>What a sign-in asks for: the options, and an optional nonce and state.</summary>
-public readonly record struct AppleAuthLoginArgs(LoginOptions Options, string? Nonce = null, string? State = null);
-
-/// <summary>What a quick login passes: an optional nonce and state.</summary>
-public readonly record struct AppleAuthQuickLoginArgs(string? Nonce = null, string? State = null);
-
 /// <summary>
 /// The Sign in with Apple plug-in's manager. Its answers are kept until its owner steps it with
 /// <see cref="Update"/> (every frame), which delivers them on the calling (main) thread. Every query
@@ -90,7 +74,7 @@ public sealed class AppleAuthManager
             if (a.Equals("success", StringComparison.OrdinalIgnoreCase)) success(Credential(args.Options));
             else error(ErrorFor(a));
         });
-        if (!answer.Equals("panel", StringComparison.OrdinalIgnoreCase))
+        if (!OutcomeScript.IsPanel(answer))
         {
             Answer(answer);
             return;

@@ -115,7 +115,7 @@ public static class KuaiBaoStore
                     return;
             }
         }
-        if (answer.Equals("panel", StringComparison.OrdinalIgnoreCase))
+        if (OutcomeScript.IsPanel(answer))
             StandInPanel.Show("KuaiBao SDK stand-in · 好游快爆登录", "快爆账号：" + Nick, new (string, Action)[]
             {
                 ("以 " + Nick + " 登录", () => Answer("success")),
@@ -149,7 +149,7 @@ public static class KuaiBaoStore
                     return;
             }
         }
-        if (answer.Equals("panel", StringComparison.OrdinalIgnoreCase))
+        if (OutcomeScript.IsPanel(answer))
             StandInPanel.Show("KuaiBao SDK stand-in · 实名认证", "快爆账号：" + Nick, new (string, Action)[]
             {
                 ("实名认证通过", () => Answer("success")),

@@ -51,6 +51,9 @@ public static class OutcomeScript
         return v.Equals("true", StringComparison.OrdinalIgnoreCase) || v.Equals("yes", StringComparison.OrdinalIgnoreCase) || v == "1";
     }
 
+    /// <summary>Whether an answer asks for the stand-in's panel, where the player chooses.</summary>
+    public static bool IsPanel(string answer) => answer.Equals("panel", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>An answer read as an integer code; null when it is not one.</summary>
     public static int? Code(string answer) =>
         int.TryParse(answer, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code) ? code : null;

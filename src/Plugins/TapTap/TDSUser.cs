@@ -70,7 +70,7 @@ public sealed class TDSUser
         StandInJournal.Record("TDSUser.LoginWithTapTap", new object?[] { permissions });
         var source = new TaskCompletionSource<TDSUser>(TaskCreationOptions.RunContinuationsAsynchronously);
         var answer = TapTapAccount.Next(LoginSetting);
-        if (TapTapAccount.IsPanel(answer))
+        if (OutcomeScript.IsPanel(answer))
         {
             var name = TapTapAccount.Name;
             StandInPanel.Show("TapTap SDK stand-in · 登录", "TapTap 账号：" + name, new (string, Action)[]

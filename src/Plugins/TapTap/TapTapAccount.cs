@@ -18,12 +18,8 @@ internal static class TapTapAccount
     public static string UnionId => OutcomeScript.Text(UnionIdSetting, "tap-unionid-0001");
     public static string Avatar => OutcomeScript.Text(AvatarSetting, "https://img.taptap.example/avatars/0001.png");
 
-
     /// <summary>A random token of the given length, as the account service hands out.</summary>
     public static string Token(int length) => Guid.NewGuid().ToString("N").PadRight(length, '0')[..length];
-
-    /// <summary>Whether the answer names a choice of the panel.</summary>
-    public static bool IsPanel(string answer) => answer.Equals("panel", StringComparison.OrdinalIgnoreCase);
 
     internal static string Next(string setting) => OutcomeScript.Next(setting, "panel");
 }

@@ -75,7 +75,7 @@ public sealed class TopOnRewardedAutoVideo
             return;
         }
         var answer = OutcomeScript.Next(ShowSetting, "panel");
-        if (!answer.Equals("panel", StringComparison.OrdinalIgnoreCase))
+        if (!OutcomeScript.IsPanel(answer))
         {
             Play(id, answer);
             return;

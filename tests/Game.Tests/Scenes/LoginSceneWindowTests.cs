@@ -30,14 +30,7 @@ public sealed class LoginSceneWindowTests : IDisposable
     public void The_player_signs_in_on_the_stand_in_panel_then_the_update_runs_and_Main_starts()
     {
         var served = Path.Combine(_temp.Path, "server");
-        BundleBuilder.Build(new BundleOptions
-        {
-            Content = Path.Combine(TempFolder.RepoRoot(), "content", "sample"),
-            Out = served,
-            Game = "zorvaine",
-            Version = "1.24.1",
-            Platform = "android",
-        });
+        SampleContent.Build(served);
         using var content = ContentServer.Start(served);
         using var game = new WindowProgram(_display.Display, "dotnet",
             $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{Path.Combine(_temp.Path, "data")}\" --set RemoteUrl={content.BaseUrl} " +

@@ -8,7 +8,7 @@ public sealed class CanvasGroup : UIBehaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = UIMath.Clamp01(value);
+        set => _alpha = Mathf.Clamp01(value);
     }
 
     /// <summary>When false, the selectables below take no input.</summary>

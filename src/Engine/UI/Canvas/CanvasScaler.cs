@@ -39,7 +39,7 @@ public sealed class CanvasScaler : UIBehaviour
         {
             ScreenMatchMode.Expand => MathF.Min(sw, sh),
             ScreenMatchMode.Shrink => MathF.Max(sw, sh),
-            _ => MathF.Pow(2, MathF.Log2(sw) + (MathF.Log2(sh) - MathF.Log2(sw)) * UIMath.Clamp01(MatchWidthOrHeight)),
+            _ => MathF.Pow(2, MathF.Log2(sw) + (MathF.Log2(sh) - MathF.Log2(sw)) * Mathf.Clamp01(MatchWidthOrHeight)),
         };
         return f > 0 ? f : 1f;
     }

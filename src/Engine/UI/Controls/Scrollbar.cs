@@ -39,7 +39,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         get => _size;
         set
         {
-            _size = UIMath.Clamp01(value);
+            _size = Mathf.Clamp01(value);
             UpdateVisuals();
         }
     }
@@ -52,7 +52,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     private void Set(float v, bool notify)
     {
         var old = Value;
-        _value = UIMath.Clamp01(float.IsNaN(v) ? 0 : v);
+        _value = Mathf.Clamp01(float.IsNaN(v) ? 0 : v);
         UpdateVisuals();
         if (notify && Value != old) OnValueChanged.Invoke(Value);
     }
@@ -99,7 +99,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         var handleLength = r.size[axis] * _size;
         var free = r.size[axis] - handleLength;
         if (free <= 0) return;
-        var t = UIMath.Clamp01((local[axis] - _offset[axis] - r.min[axis] - handleLength * 0.5f) / free);
+        var t = Mathf.Clamp01((local[axis] - _offset[axis] - r.min[axis] - handleLength * 0.5f) / free);
         Value = Reversed ? 1 - t : t;
     }
 }

@@ -47,8 +47,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     public float NormalizedValue
     {
-        get => _max == _min ? 0 : UIMath.Clamp01((_value - _min) / (_max - _min));
-        set => Value = _min + (_max - _min) * UIMath.Clamp01(value);
+        get => _max == _min ? 0 : Mathf.Clamp01((_value - _min) / (_max - _min));
+        set => Value = _min + (_max - _min) * Mathf.Clamp01(value);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
@@ -113,7 +113,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         var axis = Axis;
         var size = r.size[axis];
         if (size <= 0) return;
-        var t = UIMath.Clamp01((local[axis] - r.min[axis]) / size);
+        var t = Mathf.Clamp01((local[axis] - r.min[axis]) / size);
         NormalizedValue = Reversed ? 1 - t : t;
     }
 }

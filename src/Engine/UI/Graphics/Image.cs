@@ -54,7 +54,7 @@ public class Image : MaskableGraphic, ILayoutElement
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0 : UIMath.Clamp01(value);
+        set => _fillAmount = float.IsNaN(value) ? 0 : Mathf.Clamp01(value);
     }
 
     public bool PreserveAspect { get; set; }

@@ -8,8 +8,3 @@ public sealed class Mask : UIBehaviour
 {
     public bool ShowMaskGraphic { get; set; } = true;
 }
-
-/// <summary>Clips the graphics below it to its rectangle, without a graphic of its own.</summary>
-public sealed class RectMask2D : UIBehaviour
-{
-}

@@ -89,7 +89,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         float lerp = 0;
         if (GetTotalMinSize(axis) != GetTotalPreferredSize(axis))
-            lerp = UIMath.Clamp01((size - GetTotalMinSize(axis)) / (GetTotalPreferredSize(axis) - GetTotalMinSize(axis)));
+            lerp = Mathf.Clamp01((size - GetTotalMinSize(axis)) / (GetTotalPreferredSize(axis) - GetTotalMinSize(axis)));
         foreach (var child in Ordered())
         {
             GetChildSizes(child, axis, control, expand, out var min, out var pref, out var flex);

@@ -1,5 +1,8 @@
 namespace Kelvo;
 
+/// <summary>An event callback; two are equal when receiver and operation are the same.</summary>
+public delegate void KelvoEventCallback(int eventId, KelvoEventParam? param);
+
 /// <summary>
 /// The event queue: callbacks by event id, and events queued by <see cref="SendEvent"/> delivered
 /// once per frame on the main thread. Each event is taken off the queue before it is delivered;

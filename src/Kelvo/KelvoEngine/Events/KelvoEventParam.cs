@@ -44,19 +44,3 @@ public class KelvoInt2EventParam : KelvoEventParam
         this.value2 = value2;
     }
 }
-
-/// <summary>One queued event.</summary>
-public class KelvoEvent
-{
-    public int eventId;
-    public KelvoEventParam? param;
-
-    public KelvoEvent(int eventId, KelvoEventParam? param)
-    {
-        this.eventId = eventId;
-        this.param = param;
-    }
-}
-
-/// <summary>An event callback; two are equal when receiver and operation are the same.</summary>
-public delegate void KelvoEventCallback(int eventId, KelvoEventParam? param);

@@ -59,13 +59,6 @@ public class BundleToolTests : IDisposable
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found");
-    }
-
     private BundleOptions Options(string content, string outName, string version = "1.24.0", string? packaged = null) => new()
     {
         Content = content,
@@ -79,7 +72,7 @@ public class BundleToolTests : IDisposable
     [Fact]
     public void The_committed_packaged_bundles_are_a_fresh_build_of_the_sample_content()
     {
-        var root = RepoRoot();
+        var root = TempFolder.RepoRoot();
         var packaged = Path.Combine(_dir, "packaged");
         var result = BundleBuilder.Build(Options(Path.Combine(root, "content", "sample"), "out", packaged: packaged));
         var committed = Path.Combine(root, "src", "Game", "Packaged", "Bundles");
@@ -93,7 +86,7 @@ public class BundleToolTests : IDisposable
     [Fact]
     public void A_build_lays_out_the_server_folder_and_is_reproducible()
     {
-        var content = Path.Combine(RepoRoot(), "content", "sample");
+        var content = Path.Combine(TempFolder.RepoRoot(), "content", "sample");
         var a = BundleBuilder.Build(Options(content, "a"));
         var b = BundleBuilder.Build(Options(content, "b"));
         Assert.Equal(a.VersionInfo.ToJson(), b.VersionInfo.ToJson());

@@ -4,7 +4,7 @@ using Kelvo.Tool;
 using Tests;
 using static Tests.ScreenTexts;
 
-namespace Game.Tests;
+namespace Game.Tests.Scenes;
 
 /// <summary>
 /// The program in its window under a private X server against a local content server: what the
@@ -12,7 +12,7 @@ namespace Game.Tests;
 /// "screenshots"), and the message box's button clicked with xdotool.
 /// </summary>
 [Collection("Window")]
-public sealed class UpdateScreenWindowTests : IDisposable
+public sealed class VersionUpdateSceneWindowTests : IDisposable
 {
     private readonly XvfbDisplay _display;
     private readonly string _out = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -28,7 +28,7 @@ public sealed class UpdateScreenWindowTests : IDisposable
     private static readonly (int, int, int) Backdrop = (23, 28, 51);
     private static readonly (int, int, int) PanelColor = (245, 240, 230);
 
-    public UpdateScreenWindowTests(DisplayFixture fixture)
+    public VersionUpdateSceneWindowTests(DisplayFixture fixture)
     {
         _display = fixture.Display;
         Directory.CreateDirectory(_out);
@@ -54,13 +54,6 @@ public sealed class UpdateScreenWindowTests : IDisposable
     private WindowProgram StartGame(string args, string? remoteUrl = null) =>
         new(_display.Display, "dotnet",
             $"\"{Path.Combine(AppContext.BaseDirectory, "Game.dll")}\" --data \"{_data}\" --set RemoteUrl={remoteUrl ?? _server.BaseUrl} --commands --frames 36000 {args}");
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("Kelvo.sln not found above " + AppContext.BaseDirectory);
-    }
 
     [Fact]
     public void A_stalled_content_server_leaves_the_state_line_at_checking_for_updates()
@@ -97,14 +90,7 @@ public sealed class UpdateScreenWindowTests : IDisposable
     public void The_update_shows_its_progress_then_the_game_runs_Main()
     {
         var served = Path.Combine(_data + "-server");
-        BundleBuilder.Build(new BundleOptions
-        {
-            Content = Path.Combine(RepoRoot(), "content", "sample"),
-            Out = served,
-            Game = "zorvaine",
-            Version = "1.24.1",
-            Platform = "android",
-        });
+        SampleContent.Build(served);
         try
         {
             using var content = ContentServer.Start(served);
@@ -182,14 +168,3 @@ public sealed class UpdateScreenWindowTests : IDisposable
         }
     }
 }
-
-/// <summary>One X server for all window tests.</summary>
-public sealed class DisplayFixture : IDisposable
-{
-    public XvfbDisplay Display { get; } = new();
-
-    public void Dispose() => Display.Dispose();
-}
-
-[CollectionDefinition("Window")]
-public sealed class WindowCollection : ICollectionFixture<DisplayFixture> { }

@@ -1,7 +1,7 @@
 using System.Text;
 using Tests;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Files;
 
 public class AtomicFileTests
 {

@@ -3,18 +3,6 @@ using Plugins.StandIn;
 
 namespace Plugins.TapTap;
 
-/// <summary>TapTap moments (the in-game community); the stand-in only notes the call.</summary>
-public static class TapMoment
-{
-    public static void Init(string clientId) => StandInJournal.Record("TapMoment.Init", clientId);
-}
-
-/// <summary>TapTap connect (the floating entry); the stand-in only notes the call.</summary>
-public static class TapConnect
-{
-    public static void Init(string clientId, string clientToken, bool isCN) => StandInJournal.Record("TapConnect.Init", clientId, clientToken, isCN);
-}
-
 /// <summary>
 /// TapTap's in-app update. Stand-in setting "TapTapUpdate", the answers of successive prompts:
 /// "update" (the player goes to the update), "cancel" (the on-cancel callback runs), or "panel"
@@ -36,7 +24,7 @@ public static class TapUpdate
             if (a.Equals("cancel", StringComparison.OrdinalIgnoreCase)) onCancel?.Invoke();
             else Log.Info("[SDK stand-in] TapTap update: the player went to the update");
         }
-        if (TapTapAccount.IsPanel(answer))
+        if (OutcomeScript.IsPanel(answer))
             StandInPanel.Show("TapTap SDK stand-in · 游戏更新", "有新版本可以更新", new (string, Action)[]
             {
                 ("立即更新", () => Do("update")),
