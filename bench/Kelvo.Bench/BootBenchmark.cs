@@ -7,10 +7,12 @@ namespace Kelvo.Bench;
 /// Start-up of the game to "Main" (headless, the bundles already in the writable folder, the content
 /// server answering the same version so nothing is downloaded) beside a bare `dotnet` hello world,
 /// each as a fresh process: the time until the game's "Lua host started" line (the hello world's
-/// line) and the peak resident memory. The build measured is the one tools/run-sample runs, compiled
-/// ahead of time to native code (<see cref="GameProgram.Native"/>); the JIT build (`dotnet Game.dll`)
-/// is measured beside it. Runs are interleaved, and each ratio is the median of the runs' own ratios.
-/// Run with <c>dotnet run -c Release --project bench/Kelvo.Bench -- boot [runs]</c>.
+/// line) and the peak resident memory. The framework's own start-up is measured with the sample's
+/// bundles under a Main that only sets its collection interval; the sample game's own Main (its main
+/// screen, lists and story) is measured beside it. The build measured is the one tools/run-sample
+/// runs, compiled ahead of time to native code (<see cref="GameProgram.Native"/>); the JIT build
+/// (`dotnet Game.dll`) is measured beside it. Runs are interleaved, and each ratio is the median of
+/// the runs' own ratios. Run with <c>dotnet run -c Release --project bench/Kelvo.Bench -- boot [runs]</c>.
 /// </summary>
 public static class BootBenchmark
 {
@@ -28,23 +30,31 @@ public static class BootBenchmark
             var server = Path.Combine(root, "server", "zorvaine", "Android");
             Directory.CreateDirectory(server);
             File.Copy(Path.Combine(Path.GetDirectoryName(jit)!, "Packaged", "Bundles", "version.json"), Path.Combine(server, "version.json"));
+            var minimal = MinimalPackagedFolder(root, Path.Combine(Path.GetDirectoryName(jit)!, "Packaged"));
             using var content = ContentServer.Start(Path.Combine(root, "server"));
-            var data = Path.Combine(root, "data");
-            string[] gameArgs = { "--headless", "--data", data, "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "1" };
-            GameProgram.Measured Native() => GameProgram.Run(native, gameArgs, Started);
-            GameProgram.Measured Jit() => GameProgram.Run(new[] { jit }.Concat(gameArgs).ToArray(), Started);
+            string[] Args(string data, string? packaged) =>
+                new[] { "--headless", "--data", Path.Combine(root, data), "--set", "RemoteUrl=" + content.BaseUrl, "--frames", "1" }
+                    .Concat(packaged == null ? [] : new[] { "--packaged", packaged }).ToArray();
+            GameProgram.Measured Native(string[] a) => GameProgram.Run(native, a, Started);
+            GameProgram.Measured Jit(string[] a) => GameProgram.Run(new[] { jit }.Concat(a).ToArray(), Started);
             GameProgram.Measured Hello() => GameProgram.Run(new[] { hello }, "hello");
+            var framework = Args("data-minimal", minimal);
+            var sample = Args("data-sample", null);
 
             // The first boot unpacks the packaged bundles; every later one finds them in place.
-            Native();
-            Jit();
+            Native(framework);
+            Native(sample);
+            Jit(framework);
             Hello();
-            var pairs = Enumerable.Range(0, runs).Select(_ => (Hello: Hello(), Native: Native(), Jit: Jit())).ToList();
+            var runsMeasured = Enumerable.Range(0, runs)
+                .Select(_ => (Hello: Hello(), Native: Native(framework), Jit: Jit(framework), Sample: Native(sample))).ToList();
 
             Console.WriteLine($"build measured: native code compiled ahead of time ({native}), as tools/run-sample runs it; beside it the JIT build (dotnet {Path.GetFileName(jit)})");
-            Console.WriteLine($"runs: {runs}, interleaved; medians: dotnet hello world {Ms(pairs.Select(p => p.Hello))} ms, {Mb(pairs.Select(p => p.Hello))} MB");
-            Report("native boot to Main", pairs.Select(p => (p.Native, p.Hello)).ToList());
-            Report("JIT boot to Main   ", pairs.Select(p => (p.Jit, p.Hello)).ToList());
+            Console.WriteLine("content: the sample's bundles with a Main that only sets its collection interval (the framework's own start-up), and the sample game itself");
+            Console.WriteLine($"runs: {runs}, interleaved; medians: dotnet hello world {Ms(runsMeasured.Select(p => p.Hello))} ms, {Mb(runsMeasured.Select(p => p.Hello))} MB");
+            Report("native, framework to Main", runsMeasured.Select(p => (p.Native, p.Hello)).ToList());
+            Report("JIT, framework to Main   ", runsMeasured.Select(p => (p.Jit, p.Hello)).ToList());
+            Report("native, sample game Main ", runsMeasured.Select(p => (p.Sample, p.Hello)).ToList());
             return 0;
         }
         finally
@@ -57,6 +67,42 @@ public static class BootBenchmark
             {
             }
         }
+    }
+
+    /// <summary>
+    /// A packaged folder like the game's whose bundles are the sample's with a Main that does nothing
+    /// but what the host needs (its collection interval), at the packaged version, so nothing updates.
+    /// </summary>
+    private static string MinimalPackagedFolder(string root, string packaged)
+    {
+        var folder = Path.Combine(root, "packaged-minimal");
+        foreach (var file in Directory.EnumerateFiles(packaged, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(packaged, file);
+            if (relative.StartsWith("Bundles", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, relative))!);
+            File.Copy(file, Path.Combine(folder, relative));
+        }
+        var repository = GameProgram.RepositoryRoot();
+        var content = Path.Combine(root, "content-minimal");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(repository, "content", "sample"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Path.Combine(repository, "content", "sample"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(content, "LuaScripts", "Main.lua"), "luaEngineConfig = { lua = { gc_time = 60 } }\nprint('Main ran')\n");
+        var version = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(packaged, "Bundles", "version.json")));
+        BundleBuilder.Build(new BundleOptions
+        {
+            Content = content,
+            Out = Path.Combine(root, "server-minimal"),
+            Game = "zorvaine",
+            Version = (string)version["version"]!,
+            Platform = "android",
+            Packaged = folder,
+        });
+        return folder;
     }
 
     private static void Report(string what, List<(GameProgram.Measured Run, GameProgram.Measured Hello)> pairs)

@@ -33,7 +33,7 @@ public static class GameProgram
         return Path.Combine(output, "Game");
     }
 
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Kelvo.sln"))) return d.FullName;
