@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Engine;
 
 namespace Kelvo;
@@ -49,6 +51,9 @@ public static class BadWordsDetection
 
     /// <summary>Whether some word has a single unit: only then does the scan read each start's lengths entry.</summary>
     private static bool hasOneUnitWords;
+
+    /// <summary>Whether the skip set is loaded (by the first <see cref="Init"/> with words): the vector path knows its units.</summary>
+    private static bool skipSetLoaded;
 
     /// <summary>The longest word, in units (without its skip units): how far a match can reach past its start.</summary>
     private static int maxWordLength;
@@ -114,6 +119,7 @@ public static class BadWordsDetection
         Array.Clear(wordBits);
         Array.Clear(wordStartBits);
         hasOneUnitWords = false;
+        skipSetLoaded = false;
         maxWordLength = 0;
         LowerTable.CopyTo(normTable, 0);
     }
@@ -141,6 +147,7 @@ public static class BadWordsDetection
             toSkipBitArray.Set(c);
             normTable[c] = SkipMark;
         }
+        skipSetLoaded = true;
 
         foreach (var entry in badWords)
         {
@@ -307,10 +314,31 @@ public static class BadWordsDetection
         ref var at = ref TPositions.Wanted ? ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(positions!), offset) : ref Unsafe.NullRef<int>();
         var n = 0;
         var outside = 0;
-        // No branch per unit: every unit is written at the next kept slot, and the slot is only taken
-        // when the unit is kept (skip units read back as SkipMark). The table has an entry for every
-        // unit, so its index needs no check; n never passes i, so the buffer's writes stay inside it.
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        if (Avx2.IsSupported && skipSetLoaded)
+        {
+            for (; i + Lanes <= count; i += Lanes)
+            {
+                if (!NormalizeLanes<TPositions>(ref Unsafe.Add(ref source, i), from + i, ref kept, ref at, ref n))
+                    NormalizeUnits<TPositions>(ref source, i, i + Lanes, from, ref norm, ref kept, ref at, ref n, ref outside);
+            }
+        }
+        NormalizeUnits<TPositions>(ref source, i, count, from, ref norm, ref kept, ref at, ref n, ref outside);
+        if (outside != 0) throw OutsideTables();
+        return n;
+    }
+
+    /// <summary>
+    /// Units <paramref name="start"/> to <paramref name="end"/> one by one. No branch per unit: every unit
+    /// is written at the next kept slot, and the slot is only taken when the unit is kept (skip units read
+    /// back as SkipMark). The table has an entry for every unit, so its index needs no check; n never
+    /// passes the unit's index, so the buffer's writes stay inside it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NormalizeUnits<TPositions>(ref char source, int start, int end, int from, ref char norm, ref char kept, ref int at, ref int n, ref int outside)
+        where TPositions : struct, IPositions
+    {
+        for (var i = start; i < end; i++)
         {
             var c = Unsafe.Add(ref source, i);
             var lower = Unsafe.Add(ref norm, c);
@@ -319,8 +347,87 @@ public static class BadWordsDetection
             n += (int)((uint)(lower - SkipMark) >> 31);
             outside |= (c + 1) >> 16;
         }
-        if (outside != 0) throw OutsideTables();
-        return n;
+    }
+
+    /// <summary>Units classified at a time by <see cref="NormalizeLanes{TPositions}"/>.</summary>
+    private const int Lanes = 16;
+
+    /// <summary>
+    /// Sixteen units at once, when each is one the range tests below know exactly: a kept unit that
+    /// lower-cases by itself or by adding 0x20 (digits, ASCII letters, the CJK ideographs U+3400 to
+    /// U+9FFF), or a skip unit of a range of the skip set (ASCII punctuation and space, the common CJK and
+    /// fullwidth punctuation, dashes, quotes and the ellipsis). Any other unit is looked up; when one is
+    /// kept (or is U+FFFF) nothing is written and the caller takes the units one by one. The kept units
+    /// are packed to the next kept slots through a shuffle chosen by their lanes, eight at a time; the
+    /// writes reach at most sixteen units past the slot, which never passes the units' own index.
+    /// Only valid once the skip set is loaded.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool NormalizeLanes<TPositions>(ref char source, int index, ref char kept, ref int at, ref int n)
+        where TPositions : struct, IPositions
+    {
+        var v = Vector256.LoadUnsafe(ref Unsafe.As<char, ushort>(ref source));
+        var upper = InRange(v, 'A', 'Z');
+        var keep = upper | InRange(v, 'a', 'z') | InRange(v, '0', '9') | InRange(v, '\u3400', '\u9FFF');
+        var skip = InRange(v, ' ', '\u007E') | InRange(v, '\u3001', '\u3003') | InRange(v, '\uFF01', '\uFF03')
+                   | InRange(v, '\uFF06', '\uFF09') | InRange(v, '\uFF0B', '\uFF0F') | InRange(v, '\uFF1A', '\uFF20')
+                   | InRange(v, '\u2014', '\u2016') | InRange(v, '\u2018', '\u2019') | InRange(v, '\u201C', '\u201D')
+                   | Vector256.Equals(v, Vector256.Create((ushort)0x2026));
+        var other = (~(keep | skip)).ExtractMostSignificantBits();
+        while (other != 0)
+        {
+            var c = Unsafe.Add(ref source, BitOperations.TrailingZeroCount(other));
+            if (c == '\uFFFF' || normTable[c] != SkipMark) return false;
+            other &= other - 1;
+        }
+        var lowered = (v + (upper & Vector256.Create((ushort)0x20))).AsByte();
+        var keepBits = keep.ExtractMostSignificantBits();
+        var low = keepBits & 0xFF;
+        var high = keepBits >> 8;
+        ref var shuffles = ref MemoryMarshal.GetArrayDataReference(PackUnits);
+        var packedLow = Ssse3.Shuffle(lowered.GetLower(), Vector128.LoadUnsafe(ref shuffles, low * 16));
+        var packedHigh = Ssse3.Shuffle(lowered.GetUpper(), Vector128.LoadUnsafe(ref shuffles, high * 16));
+        var lowCount = BitOperations.PopCount(low);
+        ref var slot = ref Unsafe.As<char, ushort>(ref Unsafe.Add(ref kept, n));
+        packedLow.AsUInt16().StoreUnsafe(ref slot);
+        packedHigh.AsUInt16().StoreUnsafe(ref slot, (nuint)lowCount);
+        if (TPositions.Wanted)
+        {
+            ref var indices = ref MemoryMarshal.GetArrayDataReference(PackPositions);
+            var first = Vector256.Create(index) + Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            ref var positionSlot = ref Unsafe.Add(ref at, n);
+            Avx2.PermuteVar8x32(first, Vector256.LoadUnsafe(ref indices, low * 8)).StoreUnsafe(ref positionSlot);
+            Avx2.PermuteVar8x32(first + Vector256.Create(8), Vector256.LoadUnsafe(ref indices, high * 8)).StoreUnsafe(ref positionSlot, (nuint)lowCount);
+        }
+        n += lowCount + BitOperations.PopCount(high);
+        return true;
+    }
+
+    /// <summary>All lanes whose unit lies from <paramref name="first"/> to <paramref name="last"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> InRange(Vector256<ushort> v, char first, char last) =>
+        Vector256.LessThanOrEqual(v - Vector256.Create((ushort)first), Vector256.Create((ushort)(last - first)));
+
+    /// <summary>For each set of kept lanes of eight units (bit j: lane j kept), the byte shuffle that packs them to the front.</summary>
+    private static readonly byte[] PackUnits = BuildPackTable<byte>(16, static (lane, b) => (byte)(2 * lane + b), 2, 0x80);
+
+    /// <summary>For each set of kept lanes of eight positions, the lane permutation that packs them to the front.</summary>
+    private static readonly int[] PackPositions = BuildPackTable<int>(8, static (lane, _) => lane, 1, 0);
+
+    private static T[] BuildPackTable<T>(int width, Func<int, int, T> entry, int parts, T unused)
+    {
+        var table = new T[256 * width];
+        for (var mask = 0; mask < 256; mask++)
+        {
+            var k = 0;
+            for (var lane = 0; lane < 8; lane++)
+            {
+                if ((mask & (1 << lane)) == 0) continue;
+                for (var b = 0; b < parts; b++) table[mask * width + k++] = entry(lane, b);
+            }
+            while (k < width) table[mask * width + k++] = unused;
+        }
+        return table;
     }
 
     private interface IPositions

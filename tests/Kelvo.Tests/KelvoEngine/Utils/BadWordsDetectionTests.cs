@@ -339,6 +339,67 @@ public sealed class BadWordsDetectionTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Units on both sides of every range the scan classifies sixteen at a time (ASCII letters, digits
+    /// and punctuation, the CJK ideographs, the CJK and fullwidth punctuation, dashes and quotes), units it
+    /// must look up (Greek, box drawing, Latin-1 capitals, fullwidth capitals, controls), surrogate halves.
+    /// </summary>
+    private const string EdgeUnits =
+        "aAzZ09@[`{/:~ \t\u007F\u0000\u001F\u00C0\u00E0\u0130\u03A9\u03C9\u03C2\u0391\u2013\u2014\u2016\u2017\u2018\u2019"
+        + "\u201A\u201B\u201C\u201D\u201E\u2025\u2026\u2027\u2160\u216C\u2500\u250F\u3000\u3001\u3003\u3004\u3012\u33FF"
+        + "\u3400\u4E00\u50BB\u74DC\u9FFF\uA000\uFE3F\uFF00\uFF01\uFF03\uFF04\uFF05\uFF06\uFF09\uFF0A\uFF0B\uFF0F"
+        + "\uFF10\uFF19\uFF1A\uFF20\uFF21\uFF3A\uFF41\uFFE5\uFFFE\uD83D\uDE00";
+
+    [Fact]
+    public void Matches_the_plain_rules_with_any_unit_at_any_lane_and_texts_around_vector_and_block_sizes()
+    {
+        var rng = new Random(10);
+        string Random(string alphabet, int length) => new(Enumerable.Range(0, length).Select(_ => alphabet[rng.Next(alphabet.Length)]).ToArray());
+        var words = Enumerable.Range(0, 80).Select(_ => Random(EdgeUnits, rng.Next(1, 4))).Where(w => w.Trim().Length > 0).ToList();
+        words.AddRange(new[] { "ab", "傻瓜", "a\u00E0", "\u4E00z", "q\u9FFF", "\uFF41b" });
+        Init(words.ToArray());
+        var plain = new PlainFilter(words);
+        void Check(string text)
+        {
+            Assert.Equal(plain.Filter(text, '#'), BadWordsDetection.Filter(text, '#'));
+            Assert.Equal(plain.Exists(text), BadWordsDetection.IsExistBadWords(text));
+        }
+
+        // Every unit of the table, at every lane of a vector (the second of the text), between units that
+        // make a word with it or across it.
+        const string common = "ab傻瓜q\u4E00\u9FFFz，。 AB";
+        for (var u = 0; u < 0xFFFF; u++)
+        {
+            var text = Random(common, 48).ToCharArray();
+            var lane = 16 + u % 16;
+            text[lane - 1] = "aq\u4E00"[u % 3];
+            text[lane] = (char)u;
+            text[lane + 1] = "b\u9FFFz"[u % 3];
+            Check(new string(text));
+        }
+
+        // Runs of units the vectors know, broken by the others at every position, at lengths around the
+        // vector's sixteen units and the scan's blocks of 2,048.
+        foreach (var length in new[] { 1, 15, 16, 17, 31, 32, 33, 2031, 2047, 2048, 2049, 2064, 4095, 4096, 4097, 6000 })
+        {
+            for (var i = 0; i < (length > 100 ? 6 : 40); i++)
+                Check(Random(rng.Next(3) == 0 ? EdgeUnits : common + EdgeUnits[rng.Next(EdgeUnits.Length)], length));
+        }
+
+        // U+FFFF anywhere raises, in a vector, behind one, in the last units of a block or after a word.
+        foreach (var length in new[] { 1, 16, 17, 33, 2048, 2050, 4100 })
+        {
+            foreach (var at in new[] { 0, 1, 7, 8, 15, 16, length / 2, 2047, 2048, length - 1 }.Where(at => at < length))
+            {
+                var text = ("ab" + Random(common, length)).ToCharArray(0, length);
+                text[at] = '\uFFFF';
+                var s = new string(text);
+                Assert.Throws<ArgumentOutOfRangeException>(() => BadWordsDetection.IsExistBadWords(s));
+                Assert.Throws<ArgumentOutOfRangeException>(() => BadWordsDetection.Filter(s));
+            }
+        }
+    }
+
     [Fact]
     public void Tables_start_empty_in_every_new_host()
     {
