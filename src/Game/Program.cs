@@ -68,13 +68,23 @@ public static class Program
             Description = "With --headless: once \"Main\" runs, play the sample game's main screen as a person would (drag the list, skip the guide, " +
                           "two story choices, a rewarded video, a nickname) on a 1920x1080 screen, printing each step reached",
         };
+        var surface = new Option<bool>("--script-surface")
+        {
+            Description = "Print what scripts can reach (each exported type's members, and a short script's answers) and end",
+        };
         root.Options.Add(headless);
+        root.Options.Add(surface);
         root.Options.Add(realtime);
         root.Options.Add(play);
         root.Options.Add(scene);
         root.Options.Add(keys);
         root.SetAction(result =>
         {
+            if (result.GetValue(surface))
+            {
+                ScriptSurface.Write(Console.Out);
+                return 0;
+            }
             var options = engine.Read(result);
             options.PersistentDataPath ??= DefaultDataFolder();
             options.RealTime = result.GetValue(realtime);

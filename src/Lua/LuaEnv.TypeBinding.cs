@@ -201,6 +201,8 @@ public sealed unsafe partial class LuaEnv
             if (m is FieldInfo { IsSpecialName: true }) return false;
             // a delegate is called, nothing more: its target, method and invocation list stay hidden
             if (m.DeclaringType == typeof(Delegate) || m.DeclaringType == typeof(MulticastDelegate)) return false;
+            // asynchronous calls of a delegate are not supported by this runtime: they only throw
+            if (typeof(Delegate).IsAssignableFrom(m.DeclaringType) && m.Name is "BeginInvoke" or "EndInvoke") return false;
             return !LuaExports.SignatureMentionsForbidden(m) && !_env.Exports.IsExcluded(m);
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kelvo.Lua;
@@ -82,6 +83,12 @@ public sealed class LuaExports
     }
 
     /// <summary>Exports every type of the assembly that carries the export mark.</summary>
+    /// <remarks>
+    /// Builds compiled ahead of time keep the marked types' assemblies whole, but not what the types
+    /// inherit from the runtime library: marked enumerations inherit script-visible members from
+    /// <see cref="Enum"/>, kept here. (Marked classes derive from the framework's own classes.)
+    /// </remarks>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods, typeof(Enum))]
     public LuaExports AddMarked(Assembly assembly)
     {
         Type?[] types;

@@ -102,6 +102,16 @@ public sealed class GameRunTests : IDisposable
         var run = RunProcess(Path.Combine(native, "Game"), [.. HeadlessArgs(nginx), "--play"], TimeSpan.FromMinutes(1));
         AssertUpdatedAndRan(nginx, run.ExitCode, run.Output);
         Assert.Contains("The sample's road was played to its end", run.Output);
+
+        // Scripts reach in the native build every member they reach here (members inherited from the
+        // runtime library and generic constructions such as List<int> are the ones the compiler drops),
+        // and the list types and callbacks work.
+        var (jitCode, jitSurface) = RunHere("--script-surface");
+        Assert.True(jitCode == 0, jitSurface);
+        Assert.Contains("lists and callbacks: 2 y True 2 3 1 xy 7\n", jitSurface);
+        var surface = RunProcess(Path.Combine(native, "Game"), ["--script-surface"], TimeSpan.FromMinutes(1));
+        Assert.Equal(0, surface.ExitCode);
+        Assert.Equal(jitSurface.Split('\n'), surface.Output.Split('\n'));
     }
 
     private static (int ExitCode, string Output) RunProcess(string file, IEnumerable<string> args, TimeSpan limit)

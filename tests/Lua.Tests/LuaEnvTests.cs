@@ -202,6 +202,8 @@ public class SandboxTests
     [InlineData("Doors.Lambda().Target", null)]
     [InlineData("Doors.Lambda().DynamicInvoke", null)]
     [InlineData("Doors.Lambda().GetInvocationList", null)]
+    [InlineData("Doors.Lambda().BeginInvoke", null)]
+    [InlineData("Doors.Lambda().EndInvoke", null)]
     [InlineData("(function() Doors.Lambda():Invoke(5) return Doors.Counted end)()", 5L)]
     [InlineData("Object().GetType", null)]
     [InlineData("tostring(Object())", "System.Object")]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Kelvo.Lua;
 using Plugins.Clipboard;
 using Plugins.TextGradient;
 using Plugins.TextTyper;
@@ -14,7 +15,7 @@ namespace Kelvo;
 /// </summary>
 public static class LuaGenConfig
 {
-    public static List<Type> ExportedTypes = new()
+    public static LuaTypeList ExportedTypes = new()
     {
         typeof(object),
         typeof(EngineObject), typeof(SceneObject), typeof(Component), typeof(ScriptComponent),
@@ -36,7 +37,7 @@ public static class LuaGenConfig
     };
 
     /// <summary>The only callback types a script function converts to, in this order.</summary>
-    public static List<Type> CallbackTypes = new()
+    public static LuaTypeList CallbackTypes = new()
     {
         typeof(Action),
         typeof(Func<double, double, double>),
