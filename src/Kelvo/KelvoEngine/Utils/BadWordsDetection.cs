@@ -39,15 +39,32 @@ public static class BadWordsDetection
 
     /// <summary>
     /// Hashed bits of how every word of two or more units begins: the word itself when it has two or
-    /// three units, its first four units otherwise. A start whose two, three and four units have no bit
-    /// (and whose unit is no one-unit word) begins no word, so each start costs one product and three
-    /// loads, and only the rare start that passes is walked.
+    /// three units, its first four units otherwise. The bits of three and of four units lie in the table
+    /// word chosen by the first three units, so a start reads two words of the table; a start with none
+    /// of its bits set (and whose unit is no one-unit word) begins no word, and only the rare start that
+    /// passes is looked at further (see <see cref="StartProbes"/>).
     /// </summary>
-    private static readonly ulong[] wordStartBits = new ulong[1 << (StartBits - 6)];
+    private static readonly ulong[] wordStartBits = new ulong[1 << StartWords];
+
+    /// <summary>The table of start bits has 2^15 words of 64 bits.</summary>
+    private const int StartWords = 15;
+
+    /// <summary>
+    /// The words of two units, of three units, and the first four units of the words of four or more, as
+    /// numbers (the first unit in the lowest 16 bits): a start that passes <see cref="wordStartBits"/>
+    /// is settled by looking up the starts whose bits are set, and only a start whose four units begin a
+    /// longer word is walked.
+    /// </summary>
+    private static readonly StartTable twoUnitWords = new();
+    private static readonly StartTable threeUnitWords = new();
+    private static readonly StartTable fourUnitStarts = new();
+
+    /// <summary>Kinds of a four-unit start: it is a word, or it begins a longer one (or both).</summary>
+    private const byte WholeWord = 1;
+    private const byte LongerWord = 2;
 
     private const int PrefixBits = 22;
     private const int WordBits = 21;
-    private const int StartBits = 21;
 
     /// <summary>Whether some word has a single unit: only then does the scan read each start's lengths entry.</summary>
     private static bool hasOneUnitWords;
@@ -118,6 +135,9 @@ public static class BadWordsDetection
         Array.Clear(wordPrefixBits);
         Array.Clear(wordBits);
         Array.Clear(wordStartBits);
+        twoUnitWords.Clear();
+        threeUnitWords.Clear();
+        fourUnitStarts.Clear();
         hasOneUnitWords = false;
         skipSetLoaded = false;
         maxWordLength = 0;
@@ -173,8 +193,10 @@ public static class BadWordsDetection
                 SetBit(wordBits, WordIndex(hash));
                 var start = 0UL;
                 for (var i = Math.Min(length, 4) - 1; i >= 0; i--) start = (start << 16) | w[i];
-                var mixed = start * StartHash;
-                SetBit(wordStartBits, (int)(length switch { 2 => Start2Index(mixed), 3 => Start3Index(mixed), _ => Start4Index(mixed) }));
+                var probes = new StartProbes(start);
+                if (length == 2) wordStartBits[probes.Word2] |= 1UL << probes.Bit2;
+                else wordStartBits[probes.Word3] |= 1UL << (length == 3 ? probes.Bit3 : probes.Bit4);
+                (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitStarts }).Add(start, length > 4 ? LongerWord : WholeWord);
             }
             else hasOneUnitWords = true;
             badWordSet.Add(w);
@@ -204,8 +226,9 @@ public static class BadWordsDetection
         if (!stop.Stopped) return text;
         return string.Create(text.Length, (Text: text, Mask: mask, From: stop.BlockStart), static (result, state) =>
         {
-            state.Text.CopyTo(result);
-            var sink = new MaskMatches(result, state.Mask);
+            // The units before that block as they are; each later block is copied as it is scanned.
+            state.Text.AsSpan(0, state.From).CopyTo(result);
+            var sink = new MaskMatches(state.Text, result, state.Mask, Buffer(ref t_checkpoints, Block / Lanes + 1));
             Scan<MaskMatches, Positions>(state.Text, state.From, ref sink);
         });
     }
@@ -231,7 +254,7 @@ public static class BadWordsDetection
     private const int Block = 2048;
 
     [ThreadStatic] private static char[]? t_units;
-    [ThreadStatic] private static int[]? t_positions;
+    [ThreadStatic] private static int[]? t_checkpoints;
 
     private static T[] Buffer<T>(ref T[]? cached, int capacity) =>
         cached != null && cached.Length >= capacity ? cached : cached = new T[Math.Max(capacity, 2 * (cached?.Length ?? 0))];
@@ -255,14 +278,15 @@ public static class BadWordsDetection
         var lookahead = Math.Max(maxWordLength - 1, Padding);
         var capacity = lookahead + Block + Padding;
         var units = Buffer(ref t_units, capacity);
-        var positions = TPositions.Wanted ? Buffer(ref t_positions, capacity) : null;
+        var checkpoints = TPositions.Wanted ? Buffer(ref t_checkpoints, Block / Lanes + 1) : null;
         var carried = 0;
         var blockStart = from;
         var source = from;
         while (true)
         {
             var take = Math.Min(Block, length - source);
-            var n = carried + Normalize<TPositions>(text, source, take, units, carried, positions);
+            var n = carried + Normalize<TPositions>(text, source, take, units, carried, checkpoints);
+            sink.OnBlock(blockStart, carried, source, take);
             source += take;
             var last = source == length;
             var starts = last ? n : n - lookahead;
@@ -270,7 +294,7 @@ public static class BadWordsDetection
             {
                 for (var p = 0; p < Padding; p++) units[n + p] = SkipMark;
             }
-            if (starts > 0 && !DetectBadWords(units, starts, n, positions, ref sink)) return new ScanStop(true, blockStart, source);
+            if (starts > 0 && !DetectBadWords(units, starts, n, ref sink)) return new ScanStop(true, blockStart, source);
             if (last) return new ScanStop(false, blockStart, source);
 
             // Carry the units whose starts are still to be searched.
@@ -281,7 +305,6 @@ public static class BadWordsDetection
                 continue;
             }
             Array.Copy(units, n - carried, units, 0, carried);
-            if (positions != null) Array.Copy(positions, n - carried, positions, 0, carried);
             blockStart = SourceIndexOfKept(text, source, carried);
         }
     }
@@ -301,17 +324,18 @@ public static class BadWordsDetection
     /// <summary>
     /// Drops the skip units of <paramref name="count"/> source units from <paramref name="from"/> and
     /// lower-cases the rest into <paramref name="buffer"/> from <paramref name="offset"/>, noting in
-    /// <paramref name="positions"/> where each kept unit stood in the text. Returns the kept count.
+    /// <paramref name="checkpoints"/> how many units were kept before each run of <see cref="Lanes"/>
+    /// source units. Returns the kept count.
     /// </summary>
-    private static int Normalize<TPositions>(string text, int from, int count, char[] buffer, int offset, int[]? positions) where TPositions : struct, IPositions
+    private static int Normalize<TPositions>(string text, int from, int count, char[] buffer, int offset, int[]? checkpoints) where TPositions : struct, IPositions
     {
         if ((uint)from > (uint)text.Length || (uint)count > (uint)(text.Length - from) || buffer.Length < offset + count + Padding
-            || (TPositions.Wanted && (positions == null || positions.Length < offset + count)))
+            || (TPositions.Wanted && (checkpoints == null || checkpoints.Length * Lanes < count + Lanes)))
             throw new ArgumentException("block outside the text or the buffers");
         ref var norm = ref MemoryMarshal.GetArrayDataReference(normTable);
         ref var source = ref Unsafe.Add(ref MemoryMarshal.GetReference(text.AsSpan()), from);
         ref var kept = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), offset);
-        ref var at = ref TPositions.Wanted ? ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(positions!), offset) : ref Unsafe.NullRef<int>();
+        ref var at = ref TPositions.Wanted ? ref MemoryMarshal.GetArrayDataReference(checkpoints!) : ref Unsafe.NullRef<int>();
         var n = 0;
         var outside = 0;
         var i = 0;
@@ -319,11 +343,20 @@ public static class BadWordsDetection
         {
             for (; i + Lanes <= count; i += Lanes)
             {
-                if (!NormalizeLanes<TPositions>(ref Unsafe.Add(ref source, i), from + i, ref kept, ref at, ref n))
-                    NormalizeUnits<TPositions>(ref source, i, i + Lanes, from, ref norm, ref kept, ref at, ref n, ref outside);
+                if (TPositions.Wanted) Unsafe.Add(ref at, i / Lanes) = n;
+                if (!NormalizeLanes(ref Unsafe.Add(ref source, i), ref kept, ref n))
+                    NormalizeUnits(ref source, i, i + Lanes, ref norm, ref kept, ref n, ref outside);
             }
         }
-        NormalizeUnits<TPositions>(ref source, i, count, from, ref norm, ref kept, ref at, ref n, ref outside);
+        if (TPositions.Wanted)
+        {
+            for (; i < count; i += Lanes)
+            {
+                Unsafe.Add(ref at, i / Lanes) = n;
+                NormalizeUnits(ref source, i, Math.Min(i + Lanes, count), ref norm, ref kept, ref n, ref outside);
+            }
+        }
+        NormalizeUnits(ref source, i, count, ref norm, ref kept, ref n, ref outside);
         if (outside != 0) throw OutsideTables();
         return n;
     }
@@ -335,21 +368,19 @@ public static class BadWordsDetection
     /// passes the unit's index, so the buffer's writes stay inside it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void NormalizeUnits<TPositions>(ref char source, int start, int end, int from, ref char norm, ref char kept, ref int at, ref int n, ref int outside)
-        where TPositions : struct, IPositions
+    private static void NormalizeUnits(ref char source, int start, int end, ref char norm, ref char kept, ref int n, ref int outside)
     {
         for (var i = start; i < end; i++)
         {
             var c = Unsafe.Add(ref source, i);
             var lower = Unsafe.Add(ref norm, c);
             Unsafe.Add(ref kept, n) = lower;
-            if (TPositions.Wanted) Unsafe.Add(ref at, n) = from + i;
             n += (int)((uint)(lower - SkipMark) >> 31);
             outside |= (c + 1) >> 16;
         }
     }
 
-    /// <summary>Units classified at a time by <see cref="NormalizeLanes{TPositions}"/>.</summary>
+    /// <summary>Units classified at a time by <see cref="NormalizeLanes"/>.</summary>
     private const int Lanes = 16;
 
     /// <summary>
@@ -363,8 +394,7 @@ public static class BadWordsDetection
     /// Only valid once the skip set is loaded.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool NormalizeLanes<TPositions>(ref char source, int index, ref char kept, ref int at, ref int n)
-        where TPositions : struct, IPositions
+    private static bool NormalizeLanes(ref char source, ref char kept, ref int n)
     {
         var v = Vector256.LoadUnsafe(ref Unsafe.As<char, ushort>(ref source));
         var upper = InRange(v, 'A', 'Z');
@@ -391,14 +421,6 @@ public static class BadWordsDetection
         ref var slot = ref Unsafe.As<char, ushort>(ref Unsafe.Add(ref kept, n));
         packedLow.AsUInt16().StoreUnsafe(ref slot);
         packedHigh.AsUInt16().StoreUnsafe(ref slot, (nuint)lowCount);
-        if (TPositions.Wanted)
-        {
-            ref var indices = ref MemoryMarshal.GetArrayDataReference(PackPositions);
-            var first = Vector256.Create(index) + Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            ref var positionSlot = ref Unsafe.Add(ref at, n);
-            Avx2.PermuteVar8x32(first, Vector256.LoadUnsafe(ref indices, low * 8)).StoreUnsafe(ref positionSlot);
-            Avx2.PermuteVar8x32(first + Vector256.Create(8), Vector256.LoadUnsafe(ref indices, high * 8)).StoreUnsafe(ref positionSlot, (nuint)lowCount);
-        }
         n += lowCount + BitOperations.PopCount(high);
         return true;
     }
@@ -411,8 +433,6 @@ public static class BadWordsDetection
     /// <summary>For each set of kept lanes of eight units (bit j: lane j kept), the byte shuffle that packs them to the front.</summary>
     private static readonly byte[] PackUnits = BuildPackTable<byte>(16, static (lane, b) => (byte)(2 * lane + b), 2, 0x80);
 
-    /// <summary>For each set of kept lanes of eight positions, the lane permutation that packs them to the front.</summary>
-    private static readonly int[] PackPositions = BuildPackTable<int>(8, static (lane, _) => lane, 1, 0);
 
     private static T[] BuildPackTable<T>(int width, Func<int, int, T> entry, int parts, T unused)
     {
@@ -450,32 +470,89 @@ public static class BadWordsDetection
 
     private interface IMatchSink
     {
-        /// <summary>Takes a match of kept units (their source indices in <paramref name="positions"/> when kept); false stops the search.</summary>
-        bool OnMatch(int start, int length, int[]? positions);
+        /// <summary>
+        /// The scan buffer now holds <paramref name="carried"/> kept units carried from before (the first
+        /// from source index <paramref name="carriedFrom"/>) and then the kept units of the
+        /// <paramref name="count"/> source units from <paramref name="source"/>.
+        /// </summary>
+        void OnBlock(int carriedFrom, int carried, int source, int count);
+
+        /// <summary>Takes a match of kept units of the scan buffer; false stops the search.</summary>
+        bool OnMatch(int start, int length);
     }
 
     private struct FirstMatch : IMatchSink
     {
-        public readonly bool OnMatch(int start, int length, int[]? positions) => false;
+        public readonly void OnBlock(int carriedFrom, int carried, int source, int count) { }
+
+        public readonly bool OnMatch(int start, int length) => false;
     }
 
+    /// <summary>
+    /// Copies each block into the result and masks the source units of each match. The scan keeps no
+    /// source index per kept unit: it notes how many units were kept before every <see cref="Lanes"/>
+    /// source units, and a match's source units are found from the note before it.
+    /// </summary>
     private ref struct MaskMatches : IMatchSink
     {
+        private readonly string _text;
         private readonly Span<char> _result;
         private readonly char _mask;
+        private readonly int[] _checkpoints;
+        private int _carriedFrom;
+        private int _carried;
+        private int _source;
+        private int _count;
 
-        public MaskMatches(Span<char> result, char mask)
+        public MaskMatches(string text, Span<char> result, char mask, int[] checkpoints)
         {
+            _text = text;
             _result = result;
             _mask = mask;
+            _checkpoints = checkpoints;
         }
 
-        public readonly bool OnMatch(int start, int length, int[]? positions)
+        public void OnBlock(int carriedFrom, int carried, int source, int count)
         {
-            for (var k = start; k < start + length; k++) _result[positions![k]] = _mask;
-            return true;
+            _text.AsSpan(source, count).CopyTo(_result.Slice(source));
+            (_carriedFrom, _carried, _source, _count) = (carriedFrom, carried, source, count);
+        }
+
+        public readonly bool OnMatch(int start, int length)
+        {
+            // The source index of the kept unit at start: walk from the carried units' first one, or from
+            // the last run of the block that begins at or before it.
+            int at, kept;
+            if (start < _carried) (at, kept) = (_carriedFrom, 0);
+            else
+            {
+                var index = start - _carried;
+                int low = 0, high = (_count + Lanes - 1) / Lanes - 1;
+                while (low < high)
+                {
+                    var mid = (low + high + 1) >> 1;
+                    if (_checkpoints[mid] <= index) low = mid;
+                    else high = mid - 1;
+                }
+                (at, kept) = (_source + low * Lanes, _carried + _checkpoints[low]);
+            }
+            for (; ; at++)
+            {
+                if (!IsKept(_text[at])) continue;
+                if (kept == start) break;
+                kept++;
+            }
+            for (var left = length; ; at++)
+            {
+                if (!IsKept(_text[at])) continue;
+                _result[at] = _mask;
+                if (--left == 0) return true;
+            }
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsKept(char c) => normTable[c] != SkipMark;
 
     /// <summary>
     /// Every match that starts in the first <paramref name="starts"/> of the first <paramref name="length"/>
@@ -483,11 +560,11 @@ public static class BadWordsDetection
     /// <see cref="Padding"/> more units), by start: at each start a one-unit word wins, otherwise the
     /// shortest word; every start is tried, so matches may overlap. False when the sink stopped the search.
     /// </summary>
-    private static bool DetectBadWords<TSink>(char[] buffer, int starts, int length, int[]? positions, ref TSink sink)
+    private static bool DetectBadWords<TSink>(char[] buffer, int starts, int length, ref TSink sink)
         where TSink : struct, IMatchSink, allows ref struct =>
         hasOneUnitWords
-            ? DetectBadWords<TSink, WithOneUnitWords>(buffer, starts, length, positions, ref sink)
-            : DetectBadWords<TSink, NoOneUnitWords>(buffer, starts, length, positions, ref sink);
+            ? DetectBadWords<TSink, WithOneUnitWords>(buffer, starts, length, ref sink)
+            : DetectBadWords<TSink, NoOneUnitWords>(buffer, starts, length, ref sink);
 
     private interface IOneUnitWords
     {
@@ -504,7 +581,7 @@ public static class BadWordsDetection
         public static bool Present => false;
     }
 
-    private static bool DetectBadWords<TSink, TOneUnit>(char[] buffer, int starts, int length, int[]? positions, ref TSink sink)
+    private static bool DetectBadWords<TSink, TOneUnit>(char[] buffer, int starts, int length, ref TSink sink)
         where TSink : struct, IMatchSink, allows ref struct
         where TOneUnit : struct, IOneUnitWords
     {
@@ -512,33 +589,156 @@ public static class BadWordsDetection
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
         ref var words = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
-        for (var cur = 0; cur < starts; cur++)
+        ref var bits = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
+        // Read once, so that the loop keeps them in registers.
+        var hash = startHash;
+        var pairField = pairStartField;
+        var longerField = longerStartField;
+        for (nint cur = 0; cur < starts; cur++)
         {
             // The four units from cur (the padding keeps the read inside the buffer): a one-unit word, or
             // the hashed bit of its two, three or four units among the words' starts.
             var four = ReadFour(ref Unsafe.Add(ref units, cur));
             var hit = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
-            var mixed = four * StartHash;
-            var i2 = Start2Index(mixed);
-            var i3 = Start3Index(mixed);
-            var i4 = Start4Index(mixed);
-            hit |= (Unsafe.Add(ref words, (nuint)(i2 >> 6)) >> (int)i2)
-                   | (Unsafe.Add(ref words, (nuint)(i3 >> 6)) >> (int)i3)
-                   | (Unsafe.Add(ref words, (nuint)(i4 >> 6)) >> (int)i4);
+            var mixed = four * hash;
+            var longer = Unsafe.Add(ref bits, StartProbes.Field(mixed, longerField));
+            hit |= (Unsafe.Add(ref bits, StartProbes.Field(mixed, pairField)) >> (int)BitOperations.RotateRight(mixed, StartProbes.PairShift))
+                   | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.ThreeShift))
+                   | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
             if ((hit & 1) == 0) continue;
-            var text = new ReadOnlySpan<char>(buffer, 0, length);
-            var unit = text[cur];
-            if (!IsFirstCharOfBadWords(unit)) continue;
-            if (HasBadWord_LengthIs1_StartWithKey(unit))
-            {
-                if (!sink.OnMatch(cur, 1, positions)) return false;
-            }
-            else if (HasBadWord_StartWithCurPos(text, cur, out var endIndex))
-            {
-                if (!sink.OnMatch(cur, endIndex - cur + 1, positions)) return false;
-            }
+            var matched = TOneUnit.Present && (Unsafe.Add(ref lengths, (nuint)(ushort)four) & 1) != 0
+                ? 1
+                : ShortestWordAt(new ReadOnlySpan<char>(buffer, 0, length), (int)cur, four);
+            if (matched != 0 && !sink.OnMatch((int)cur, matched)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The length of the shortest word of two or more units that begins at <paramref name="cur"/> (whose
+    /// four units are <paramref name="four"/>), or 0: the words of two, three and four units whose hashed
+    /// bit is set are looked up whole, and only when the four units begin a longer word is the text walked.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ShortestWordAt(ReadOnlySpan<char> text, int cur, ulong four)
+    {
+        var left = text.Length - cur;
+        var probes = new StartProbes(four);
+        if (left >= 2 && probes.Has2 && twoUnitWords.Kind(four & 0xFFFF_FFFFUL) != 0) return 2;
+        if (left >= 3 && probes.Has3 && threeUnitWords.Kind(four & 0xFFFF_FFFF_FFFFUL) != 0) return 3;
+        if (left < 4 || !probes.Has4) return 0;
+        var kind = fourUnitStarts.Kind(four);
+        if ((kind & WholeWord) != 0) return 4;
+        return (kind & LongerWord) != 0 && HasBadWord_StartWithCurPos(text, cur, out var endIndex) ? endIndex - cur + 1 : 0;
+    }
+
+    /// <summary>An open-addressing table from the first units of words (as one number) to their kinds.</summary>
+    private sealed class StartTable
+    {
+        private const ulong Free = ulong.MaxValue;
+        private ulong[] _keys = Empty(16);
+        private byte[] _kinds = new byte[16];
+        private int _count;
+
+        private static ulong[] Empty(int capacity)
+        {
+            var keys = new ulong[capacity];
+            Array.Fill(keys, Free);
+            return keys;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static int Slot(ulong key, int capacity) => (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - BitOperations.Log2((uint)capacity)));
+
+        /// <summary>The kinds of <paramref name="key"/>, 0 when it is not in the table.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public byte Kind(ulong key)
+        {
+            var keys = _keys;
+            var last = keys.Length - 1;
+            var slot = Slot(key, keys.Length);
+            while (true)
+            {
+                var k = keys[slot];
+                if (k == key) return _kinds[slot];
+                if (k == Free) return 0;
+                slot = (slot + 1) & last;
+            }
+        }
+
+        public void Add(ulong key, byte kind)
+        {
+            if (2 * (_count + 1) > _keys.Length)
+            {
+                var (keys, kinds) = (_keys, _kinds);
+                _keys = Empty(2 * keys.Length);
+                _kinds = new byte[2 * keys.Length];
+                _count = 0;
+                for (var i = 0; i < keys.Length; i++)
+                    if (keys[i] != Free) Add(keys[i], kinds[i]);
+            }
+            var last = _keys.Length - 1;
+            var slot = Slot(key, _keys.Length);
+            while (_keys[slot] != Free && _keys[slot] != key) slot = (slot + 1) & last;
+            if (_keys[slot] == Free) _count++;
+            _keys[slot] = key;
+            _kinds[slot] |= kind;
+        }
+
+        public void Clear()
+        {
+            _keys = Empty(16);
+            _kinds = new byte[16];
+            _count = 0;
+        }
+    }
+
+    /// <summary>The multiplier of the start hashes, in a field so that the search loop keeps it in a register.</summary>
+    private static ulong startHash = StartProbes.Hash;
+
+    /// <summary>Bit-field controls of the two table indices, in fields for the same reason.</summary>
+    private static ushort pairStartField = StartProbes.Control(17, StartWords);
+    private static ushort longerStartField = StartProbes.Control(33, StartWords);
+
+    /// <summary>
+    /// Where the start bits of the four units from a start lie in <see cref="wordStartBits"/>: bit
+    /// <see cref="Bit2"/> of word <see cref="Word2"/> for a word of two units; bit <see cref="Bit3"/>
+    /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>. All come from one product: the four units (the first in the lowest
+    /// 16 bits) times one odd constant. Bit k of the product depends only on bits 0 to k of the units, so
+    /// its bits below bit 32 hash the first two units, those below bit 48 the first three, and the top
+    /// ones all four. A shift keeps the low six bits of its count, so the bits' places need no mask.
+    /// </summary>
+    private readonly struct StartProbes
+    {
+        public const ulong Hash = 0x9E3779B97F4A7C15UL;
+        public const int ThreeShift = 27;
+        public const int FourShift = 58;
+
+        private readonly ulong _mixed;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public StartProbes(ulong four) => _mixed = four * Hash;
+
+        public const int PairShift = 11;
+
+        public nuint Word2 => Field(_mixed, pairStartField);
+        public int Bit2 => (int)BitOperations.RotateRight(_mixed, PairShift);
+        public nuint Word3 => Field(_mixed, longerStartField);
+        public int Bit3 => (int)BitOperations.RotateRight(_mixed, ThreeShift);
+        public int Bit4 => (int)BitOperations.RotateRight(_mixed, FourShift);
+
+        public bool Has2 => ((wordStartBits[Word2] >> Bit2) & 1) != 0;
+        public bool Has3 => ((wordStartBits[Word3] >> Bit3) & 1) != 0;
+        public bool Has4 => ((wordStartBits[Word3] >> Bit4) & 1) != 0;
+
+        public static ushort Control(byte from, byte bits) => (ushort)(from | (bits << 8));
+
+        /// <summary>The bits of <paramref name="mixed"/> that <paramref name="control"/> names (first bit, count).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static nuint Field(ulong mixed, ushort control) =>
+            Bmi1.X64.IsSupported
+                ? (nuint)Bmi1.X64.BitFieldExtract(mixed, control)
+                : (nuint)((mixed >> (control & 0xFF)) & ((1UL << (control >> 8)) - 1));
     }
 
     /// <summary>Four units as one number, the first in the lowest 16 bits.</summary>
@@ -548,21 +748,6 @@ public static class BadWordsDetection
         if (BitConverter.IsLittleEndian) return Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<char, byte>(ref first));
         return first | ((ulong)Unsafe.Add(ref first, 1) << 16) | ((ulong)Unsafe.Add(ref first, 2) << 32) | ((ulong)Unsafe.Add(ref first, 3) << 48);
     }
-
-    // Bits of how a word begins, from one product: the four units from a start (the first in the lowest
-    // 16 bits) times one odd constant. Bit k of the product depends only on bits 0 to k of the units, so
-    // the 21 bits below bit 32 are a hash of the first two units, those below bit 48 of the first three,
-    // and the top 21 of all four.
-    private const ulong StartHash = 0x9E3779B97F4A7C15UL;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start2Index(ulong mixed) => (mixed >> (32 - StartBits)) & ((1UL << StartBits) - 1);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start3Index(ulong mixed) => (mixed >> (48 - StartBits)) & ((1UL << StartBits) - 1);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Start4Index(ulong mixed) => mixed >> (64 - StartBits);
 
     /// <summary>The first index at or after <paramref name="curCharIndex"/> whose unit begins a word, or the length.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
