@@ -316,7 +316,7 @@ public static class BadWordsDetection
         while (count > 0)
         {
             i--;
-            if (normTable[text[i]] != SkipMark) count--;
+            if (IsKept(text[i])) count--;
         }
         return i;
     }
@@ -587,7 +587,6 @@ public static class BadWordsDetection
     {
         if ((uint)starts > (uint)length || length + Padding > buffer.Length) throw new ArgumentException("starts outside the buffer");
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
-        ref var words = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
         ref var bits = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         // Read once, so that the loop keeps them in registers.
@@ -606,7 +605,7 @@ public static class BadWordsDetection
                    | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.ThreeShift))
                    | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
             if ((hit & 1) == 0) continue;
-            var matched = TOneUnit.Present && (Unsafe.Add(ref lengths, (nuint)(ushort)four) & 1) != 0
+            var matched = TOneUnit.Present && HasBadWord_LengthIs1_StartWithKey((char)four)
                 ? 1
                 : ShortestWordAt(new ReadOnlySpan<char>(buffer, 0, length), (int)cur, four);
             if (matched != 0 && !sink.OnMatch((int)cur, matched)) return false;
@@ -703,14 +702,16 @@ public static class BadWordsDetection
     /// <summary>
     /// Where the start bits of the four units from a start lie in <see cref="wordStartBits"/>: bit
     /// <see cref="Bit2"/> of word <see cref="Word2"/> for a word of two units; bit <see cref="Bit3"/>
-    /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>. All come from one product: the four units (the first in the lowest
-    /// 16 bits) times one odd constant. Bit k of the product depends only on bits 0 to k of the units, so
-    /// its bits below bit 32 hash the first two units, those below bit 48 the first three, and the top
-    /// ones all four. A shift keeps the low six bits of its count, so the bits' places need no mask.
+    /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>.
+    /// All come from one product: the four units (the first in the lowest 16 bits) times one odd constant.
+    /// Bit k of the product depends only on bits 0 to k of the units, so its bits below bit 32 hash the
+    /// first two units, those below bit 48 the first three, and the top ones all four. A shift keeps the
+    /// low six bits of its count, so the bits' places need no mask.
     /// </summary>
     private readonly struct StartProbes
     {
         public const ulong Hash = 0x9E3779B97F4A7C15UL;
+        public const int PairShift = 11;
         public const int ThreeShift = 27;
         public const int FourShift = 58;
 
@@ -718,8 +719,6 @@ public static class BadWordsDetection
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public StartProbes(ulong four) => _mixed = four * Hash;
-
-        public const int PairShift = 11;
 
         public nuint Word2 => Field(_mixed, pairStartField);
         public int Bit2 => (int)BitOperations.RotateRight(_mixed, PairShift);
