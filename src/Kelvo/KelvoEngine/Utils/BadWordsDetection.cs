@@ -50,18 +50,13 @@ public static class BadWordsDetection
     private const int StartWords = 15;
 
     /// <summary>
-    /// The words of two units, of three units, and the first four units of the words of four or more, as
-    /// numbers (the first unit in the lowest 16 bits): a start that passes <see cref="wordStartBits"/>
-    /// is settled by looking up the starts whose bits are set, and only a start whose four units begin a
-    /// longer word is walked.
+    /// The words of two, three and four units as numbers (the first unit in the lowest 16 bits): a start
+    /// that passes <see cref="wordStartBits"/> and <see cref="StartCheck"/> is settled by looking up the
+    /// words whose bits are set, and only a start that may begin a longer word is walked.
     /// </summary>
     private static readonly StartTable twoUnitWords = new();
     private static readonly StartTable threeUnitWords = new();
-    private static readonly StartTable fourUnitStarts = new();
-
-    /// <summary>Kinds of a four-unit start: it is a word, or it begins a longer one (or both).</summary>
-    private const byte WholeWord = 1;
-    private const byte LongerWord = 2;
+    private static readonly StartTable fourUnitWords = new();
 
     private const int PrefixBits = 22;
     private const int WordBits = 21;
@@ -137,7 +132,8 @@ public static class BadWordsDetection
         Array.Clear(wordStartBits);
         twoUnitWords.Clear();
         threeUnitWords.Clear();
-        fourUnitStarts.Clear();
+        fourUnitWords.Clear();
+        StartCheck.Clear();
         hasOneUnitWords = false;
         skipSetLoaded = false;
         maxWordLength = 0;
@@ -196,7 +192,8 @@ public static class BadWordsDetection
                 var probes = new StartProbes(start);
                 if (length == 2) wordStartBits[probes.Word2] |= 1UL << probes.Bit2;
                 else wordStartBits[probes.Word3] |= 1UL << (length == 3 ? probes.Bit3 : probes.Bit4);
-                (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitStarts }).Add(start, length > 4 ? LongerWord : WholeWord);
+                if (length <= 4) (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitWords }).Add(start);
+                StartCheck.Set(length switch { 2 => start | Pad2, 3 => start | Pad3, 4 => start, _ => StartCheck.FiveUnits(start, w[4]) });
             }
             else hasOneUnitWords = true;
             badWordSet.Add(w);
@@ -587,13 +584,32 @@ public static class BadWordsDetection
     {
         if ((uint)starts > (uint)length || length + Padding > buffer.Length) throw new ArgumentException("starts outside the buffer");
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
+        for (nint cur = 0; (cur = NextPassingStart<TOneUnit>(ref units, cur, starts)) < starts; cur++)
+        {
+            var four = ReadFour(ref Unsafe.Add(ref units, cur));
+            var matched = TOneUnit.Present && HasBadWord_LengthIs1_StartWithKey((char)four)
+                ? 1
+                : ShortestWordAt(new ReadOnlySpan<char>(buffer, 0, length), (int)cur, four);
+            if (matched != 0 && !sink.OnMatch((int)cur, matched)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The first start from <paramref name="cur"/> before <paramref name="end"/> that a word may begin at
+    /// (a one-unit word, or a set start bit), or <paramref name="end"/>. It calls nothing, so that the loop
+    /// keeps its tables and constants in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static nint NextPassingStart<TOneUnit>(ref char units, nint cur, nint end) where TOneUnit : struct, IOneUnitWords
+    {
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
         ref var bits = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
         // Read once, so that the loop keeps them in registers.
         var hash = startHash;
         var pairField = pairStartField;
         var longerField = longerStartField;
-        for (nint cur = 0; cur < starts; cur++)
+        for (; cur < end; cur++)
         {
             // The four units from cur (the padding keeps the read inside the buffer): a one-unit word, or
             // the hashed bit of its two, three or four units among the words' starts.
@@ -601,16 +617,11 @@ public static class BadWordsDetection
             var hit = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
             var mixed = four * hash;
             var longer = Unsafe.Add(ref bits, StartProbes.Field(mixed, longerField));
-            hit |= (Unsafe.Add(ref bits, StartProbes.Field(mixed, pairField)) >> (int)BitOperations.RotateRight(mixed, StartProbes.PairShift))
-                   | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.ThreeShift))
+            hit |= ((Unsafe.Add(ref bits, StartProbes.Field(mixed, pairField)) | longer) >> (int)mixed)
                    | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
-            if ((hit & 1) == 0) continue;
-            var matched = TOneUnit.Present && HasBadWord_LengthIs1_StartWithKey((char)four)
-                ? 1
-                : ShortestWordAt(new ReadOnlySpan<char>(buffer, 0, length), (int)cur, four);
-            if (matched != 0 && !sink.OnMatch((int)cur, matched)) return false;
+            if ((hit & 1) != 0) return cur;
         }
-        return true;
+        return end;
     }
 
     /// <summary>
@@ -623,20 +634,64 @@ public static class BadWordsDetection
     {
         var left = text.Length - cur;
         var probes = new StartProbes(four);
-        if (left >= 2 && probes.Has2 && twoUnitWords.Kind(four & 0xFFFF_FFFFUL) != 0) return 2;
-        if (left >= 3 && probes.Has3 && threeUnitWords.Kind(four & 0xFFFF_FFFF_FFFFUL) != 0) return 3;
+        if (left >= 2 && probes.Has2 && StartCheck.May(four | Pad2) && twoUnitWords.Contains(four & 0xFFFF_FFFFUL)) return 2;
+        if (left >= 3 && probes.Has3 && StartCheck.May(four | Pad3) && threeUnitWords.Contains(four & 0xFFFF_FFFF_FFFFUL)) return 3;
         if (left < 4 || !probes.Has4) return 0;
-        var kind = fourUnitStarts.Kind(four);
-        if ((kind & WholeWord) != 0) return 4;
-        return (kind & LongerWord) != 0 && HasBadWord_StartWithCurPos(text, cur, out var endIndex) ? endIndex - cur + 1 : 0;
+        if (StartCheck.May(four) && fourUnitWords.Contains(four)) return 4;
+        if (left < 5 || !StartCheck.May(StartCheck.FiveUnits(four, text[cur + 4]))) return 0;
+        return HasBadWord_StartWithCurPos(text, cur, out var endIndex) ? endIndex - cur + 1 : 0;
     }
 
-    /// <summary>An open-addressing table from the first units of words (as one number) to their kinds.</summary>
+    /// <summary>The units past a start of two or three units read as U+FFFF, which no normalised text holds.</summary>
+    private const ulong Pad2 = 0xFFFF_FFFF_0000_0000UL;
+    private const ulong Pad3 = 0xFFFF_0000_0000_0000UL;
+
+    /// <summary>
+    /// A second test of the rare start that passes the start bits, before any exact look-up: two bits of
+    /// one word of a small table (it stays in the cache) for every word of two, three and four units and
+    /// for the first five units of every longer word, from a hash that is independent of the start bits'.
+    /// Nearly every false pass, and nearly every start that only shares four units with a longer word,
+    /// stops here.
+    /// </summary>
+    private static class StartCheck
+    {
+        private const int WordsLog = 13;
+        private static readonly ulong[] bits = new ulong[1 << WordsLog];
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ulong Mix(ulong key)
+        {
+            key ^= key >> 29;
+            key *= 0xBF58476D1CE4E5B9UL;
+            return key ^ (key >> 32);
+        }
+
+        /// <summary>Five units as one key: the first four and the fifth.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static ulong FiveUnits(ulong four, char fifth) => (four * 0x94D049BB133111EBUL) ^ ((ulong)fifth << 17) ^ 0x5555;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static bool May(ulong key)
+        {
+            var h = Mix(key);
+            var word = bits[h >> (64 - WordsLog)];
+            return ((word >> (int)h) & (word >> (int)(h >> 6)) & 1) != 0;
+        }
+
+        public static void Set(ulong key)
+        {
+            var h = Mix(key);
+            bits[h >> (64 - WordsLog)] |= (1UL << (int)h) | (1UL << (int)(h >> 6));
+        }
+
+        public static void Clear() => Array.Clear(bits);
+    }
+
+    /// <summary>An open-addressing set of words of up to four units, each as one number.</summary>
     private sealed class StartTable
     {
         private const ulong Free = ulong.MaxValue;
         private ulong[] _keys = Empty(16);
-        private byte[] _kinds = new byte[16];
         private int _count;
 
         private static ulong[] Empty(int capacity)
@@ -649,9 +704,8 @@ public static class BadWordsDetection
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int Slot(ulong key, int capacity) => (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - BitOperations.Log2((uint)capacity)));
 
-        /// <summary>The kinds of <paramref name="key"/>, 0 when it is not in the table.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public byte Kind(ulong key)
+        public bool Contains(ulong key)
         {
             var keys = _keys;
             var last = keys.Length - 1;
@@ -659,35 +713,32 @@ public static class BadWordsDetection
             while (true)
             {
                 var k = keys[slot];
-                if (k == key) return _kinds[slot];
-                if (k == Free) return 0;
+                if (k == key) return true;
+                if (k == Free) return false;
                 slot = (slot + 1) & last;
             }
         }
 
-        public void Add(ulong key, byte kind)
+        public void Add(ulong key)
         {
             if (2 * (_count + 1) > _keys.Length)
             {
-                var (keys, kinds) = (_keys, _kinds);
+                var keys = _keys;
                 _keys = Empty(2 * keys.Length);
-                _kinds = new byte[2 * keys.Length];
                 _count = 0;
-                for (var i = 0; i < keys.Length; i++)
-                    if (keys[i] != Free) Add(keys[i], kinds[i]);
+                foreach (var k in keys)
+                    if (k != Free) Add(k);
             }
             var last = _keys.Length - 1;
             var slot = Slot(key, _keys.Length);
             while (_keys[slot] != Free && _keys[slot] != key) slot = (slot + 1) & last;
             if (_keys[slot] == Free) _count++;
             _keys[slot] = key;
-            _kinds[slot] |= kind;
         }
 
         public void Clear()
         {
             _keys = Empty(16);
-            _kinds = new byte[16];
             _count = 0;
         }
     }
@@ -705,14 +756,14 @@ public static class BadWordsDetection
     /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>.
     /// All come from one product: the four units (the first in the lowest 16 bits) times one odd constant.
     /// Bit k of the product depends only on bits 0 to k of the units, so its bits below bit 32 hash the
-    /// first two units, those below bit 48 the first three, and the top ones all four. A shift keeps the
-    /// low six bits of its count, so the bits' places need no mask.
+    /// first two units, those below bit 48 the first three, and the top ones all four. The two- and
+    /// three-unit bits take their place from the product's low six bits (which follow the first unit), so
+    /// that the search tests both with one shift of the two words or'ed; a shift keeps the low six bits of
+    /// its count, so the places need no mask.
     /// </summary>
     private readonly struct StartProbes
     {
         public const ulong Hash = 0x9E3779B97F4A7C15UL;
-        public const int PairShift = 11;
-        public const int ThreeShift = 27;
         public const int FourShift = 58;
 
         private readonly ulong _mixed;
@@ -721,9 +772,9 @@ public static class BadWordsDetection
         public StartProbes(ulong four) => _mixed = four * Hash;
 
         public nuint Word2 => Field(_mixed, pairStartField);
-        public int Bit2 => (int)BitOperations.RotateRight(_mixed, PairShift);
+        public int Bit2 => (int)_mixed & 63;
         public nuint Word3 => Field(_mixed, longerStartField);
-        public int Bit3 => (int)BitOperations.RotateRight(_mixed, ThreeShift);
+        public int Bit3 => (int)_mixed & 63;
         public int Bit4 => (int)BitOperations.RotateRight(_mixed, FourShift);
 
         public bool Has2 => ((wordStartBits[Word2] >> Bit2) & 1) != 0;

@@ -29,6 +29,12 @@ public sealed class BadWordsDetectionTests : IDisposable
     // Overlapping matches mask their union.
     [InlineData(new[] { "ab", "bc" }, "abc", "###")]
     [InlineData(new[] { "abc", "cd" }, "abcd", "####")]
+    // Words of five units and more: at the text's end, cut short by it, sharing their first units.
+    [InlineData(new[] { "abcde" }, "xyabcde", "xy#####")]
+    [InlineData(new[] { "abcde" }, "xyabcd", "xyabcd")]
+    [InlineData(new[] { "abcd", "abcde" }, "abcde", "####e")]
+    [InlineData(new[] { "abcdex", "abcdey" }, "abcdey abcdez", "###### abcdez")]
+    [InlineData(new[] { "abcdefgh" }, "abcdefg abcdefgh", "abcdefg ########")]
     [InlineData(new[] { "傻瓜" }, "你是傻，瓜吗", "你是#，#吗")]
     [InlineData(new[] { "傻瓜" }, "傻傻瓜瓜", "傻##瓜")]
     [InlineData(new[] { "abc" }, "ab", "ab")]
