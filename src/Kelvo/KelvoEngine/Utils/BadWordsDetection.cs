@@ -227,6 +227,7 @@ public static class BadWordsDetection
             state.Text.AsSpan(0, state.From).CopyTo(result);
             var sink = new MaskMatches(state.Text, result, state.Mask, Buffer(ref t_checkpoints, Block / Lanes + 1));
             Scan<MaskMatches, Positions>(state.Text, state.From, ref sink);
+            if (sink.Streaming) Sse.StoreFence();
         });
     }
 
@@ -496,6 +497,7 @@ public static class BadWordsDetection
         private readonly Span<char> _result;
         private readonly char _mask;
         private readonly int[] _checkpoints;
+        private readonly bool _streaming;
         private int _carriedFrom;
         private int _carried;
         private int _source;
@@ -507,11 +509,16 @@ public static class BadWordsDetection
             _result = result;
             _mask = mask;
             _checkpoints = checkpoints;
+            _streaming = text.Length >= StreamingLength && Avx.IsSupported && Sse.IsSupported;
         }
+
+        /// <summary>Whether the blocks are copied with stores that bypass the cache (then fenced at the end).</summary>
+        public readonly bool Streaming => _streaming;
 
         public void OnBlock(int carriedFrom, int carried, int source, int count)
         {
-            _text.AsSpan(source, count).CopyTo(_result.Slice(source));
+            if (_streaming) CopyStreaming(_text.AsSpan(source, count), _result.Slice(source, count));
+            else _text.AsSpan(source, count).CopyTo(_result.Slice(source));
             (_carriedFrom, _carried, _source, _count) = (carriedFrom, carried, source, count);
         }
 
@@ -545,6 +552,31 @@ public static class BadWordsDetection
                 _result[at] = _mask;
                 if (--left == 0) return true;
             }
+        }
+    }
+
+    /// <summary>
+    /// Texts from this length on (512 KB, beyond what the caches keep beside the scan's tables) are copied
+    /// into their result with stores that bypass the cache: such a result is not read again soon, and
+    /// ordinary stores would first read every line of it from memory and push the tables out.
+    /// </summary>
+    private const int StreamingLength = 1 << 18;
+
+    /// <summary>
+    /// Copies units with stores that bypass the cache, 32 bytes at a time where the target is aligned for
+    /// them (the units before and after such a run are copied one by one). The caller fences the stores.
+    /// </summary>
+    private static unsafe void CopyStreaming(ReadOnlySpan<char> from, Span<char> to)
+    {
+        fixed (char* src = from)
+        fixed (char* dst = to)
+        {
+            var i = 0;
+            var head = Math.Min(from.Length, (int)((32 - ((nuint)dst & 31)) & 31) / sizeof(char));
+            for (; i < head; i++) dst[i] = src[i];
+            for (; i + 16 <= from.Length; i += 16)
+                Avx.StoreAlignedNonTemporal((ushort*)(dst + i), Avx.LoadVector256((ushort*)(src + i)));
+            for (; i < from.Length; i++) dst[i] = src[i];
         }
     }
 

@@ -345,6 +345,33 @@ public sealed class BadWordsDetectionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData((1 << 18) - 1)]
+    [InlineData(1 << 18)]
+    [InlineData((1 << 18) + 17)]
+    public void Matches_the_plain_rules_on_texts_long_enough_to_be_copied_past_the_cache(int length)
+    {
+        // Long texts are copied into their result in aligned runs with stores that bypass the cache:
+        // the units around each run, and the words masked anywhere in it, come out as for short texts.
+        // Pieces are joined by a unit no word holds, so each piece's matches stay inside it.
+        var words = new[] { "傻瓜", "abc", "xyzzy1", "b-c" };
+        Init(words);
+        var plain = new PlainFilter(words);
+        const string alphabet = "abcxyz1傻瓜中文-. ，";
+        var rng = new Random(length);
+        var pieces = new List<string>();
+        for (var used = 0; used < length; )
+        {
+            used += pieces.Count > 0 ? 1 : 0;
+            var piece = new string(Enumerable.Range(0, Math.Min(rng.Next(1, 40), length - used)).Select(_ => alphabet[rng.Next(alphabet.Length)]).ToArray());
+            pieces.Add(piece);
+            used += piece.Length;
+        }
+        var text = string.Join("q", pieces);
+        Assert.Equal(length, text.Length);
+        Assert.Equal(string.Join("q", pieces.Select(p => plain.Filter(p, '#'))), BadWordsDetection.Filter(text, '#'));
+    }
+
     /// <summary>
     /// Units on both sides of every range the scan classifies sixteen at a time (ASCII letters, digits
     /// and punctuation, the CJK ideographs, the CJK and fullwidth punctuation, dashes and quotes), units it
