@@ -38,16 +38,25 @@ public static class BadWordsDetection
     private static readonly ulong[] wordBits = new ulong[1 << (WordBits - 6)];
 
     /// <summary>
-    /// Hashed bits of how every word of two or more units begins: the word itself when it has two or
-    /// three units, its first four units otherwise. The bits of three and of four units lie in the table
-    /// word chosen by the first three units, so a start reads two words of the table; a start with none
-    /// of its bits set (and whose unit is no one-unit word) begins no word, and only the rare start that
-    /// passes is looked at further (see <see cref="StartProbes"/>).
+    /// Hashed bits of how every word of three or more units begins: the word itself when it has three
+    /// units, its first four units otherwise. Both bits lie in the table word chosen by the first three
+    /// units. With <see cref="pairStartBits"/> (the words of two units), a start reads two table words; a
+    /// start with none of its bits set (and whose unit is no one-unit word) begins no word, and only the
+    /// rare start that passes is looked at further (see <see cref="StartProbes"/>).
     /// </summary>
     private static readonly ulong[] wordStartBits = new ulong[1 << StartWords];
 
-    /// <summary>The table of start bits has 2^15 words of 64 bits.</summary>
+    /// <summary>The table of start bits has 2^15 words of 64 bits (256 KB).</summary>
     private const int StartWords = 15;
+
+    /// <summary>
+    /// Hashed bits of every word of two units, in a table of their own: such words are few, so a table
+    /// that stays in the fastest cache (2^11 words, 16 KB) holds them, and a start's read of it seldom
+    /// waits.
+    /// </summary>
+    private static readonly ulong[] pairStartBits = new ulong[1 << PairWords];
+
+    private const int PairWords = 11;
 
     /// <summary>
     /// The words of two, three and four units as numbers (the first unit in the lowest 16 bits): a start
@@ -130,6 +139,7 @@ public static class BadWordsDetection
         Array.Clear(wordPrefixBits);
         Array.Clear(wordBits);
         Array.Clear(wordStartBits);
+        Array.Clear(pairStartBits);
         twoUnitWords.Clear();
         threeUnitWords.Clear();
         fourUnitWords.Clear();
@@ -190,10 +200,11 @@ public static class BadWordsDetection
                 var start = 0UL;
                 for (var i = Math.Min(length, 4) - 1; i >= 0; i--) start = (start << 16) | w[i];
                 var probes = new StartProbes(start);
-                if (length == 2) wordStartBits[probes.Word2] |= 1UL << probes.Bit2;
+                if (length == 2) pairStartBits[probes.Word2] |= 1UL << probes.Bit2;
                 else wordStartBits[probes.Word3] |= 1UL << (length == 3 ? probes.Bit3 : probes.Bit4);
                 if (length <= 4) (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitWords }).Add(start);
-                StartCheck.Set(length switch { 2 => start | Pad2, 3 => start | Pad3, 4 => start, _ => StartCheck.FiveUnits(start, w[4]) });
+                if (length <= 4) StartCheck.Set(length switch { 2 => start | Pad2, 3 => start | Pad3, _ => start });
+                else StartCheck.SetLonger(start, w[4]);
             }
             else hasOneUnitWords = true;
             badWordSet.Add(w);
@@ -616,7 +627,7 @@ public static class BadWordsDetection
     {
         if ((uint)starts > (uint)length || length + Padding > buffer.Length) throw new ArgumentException("starts outside the buffer");
         ref var units = ref MemoryMarshal.GetArrayDataReference(buffer);
-        for (nint cur = 0; (cur = NextPassingStart<TOneUnit>(ref units, cur, starts)) < starts; cur++)
+        for (nint cur = 0; (cur = NextPassingStart<TOneUnit>(ref units, cur, starts, length)) < starts; cur++)
         {
             var four = ReadFour(ref Unsafe.Add(ref units, cur));
             var matched = TOneUnit.Present && HasBadWord_LengthIs1_StartWithKey((char)four)
@@ -628,15 +639,18 @@ public static class BadWordsDetection
     }
 
     /// <summary>
-    /// The first start from <paramref name="cur"/> before <paramref name="end"/> that a word may begin at
-    /// (a one-unit word, or a set start bit), or <paramref name="end"/>. It calls nothing, so that the loop
-    /// keeps its tables and constants in registers.
+    /// The first start from <paramref name="cur"/> before <paramref name="end"/> that a word may begin at,
+    /// or <paramref name="end"/>: its unit is a one-unit word, or a start bit of its units is set and so
+    /// are their bits in <see cref="StartCheck"/>. Nearly every start is settled by its two start-bit
+    /// words; of those that are not, nearly all stop at the check, without leaving the loop. It calls
+    /// nothing, so that the loop keeps its tables and constants in registers.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static nint NextPassingStart<TOneUnit>(ref char units, nint cur, nint end) where TOneUnit : struct, IOneUnitWords
+    private static nint NextPassingStart<TOneUnit>(ref char units, nint cur, nint end, nint length) where TOneUnit : struct, IOneUnitWords
     {
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(lengths_StartWithKey);
         ref var bits = ref MemoryMarshal.GetArrayDataReference(wordStartBits);
+        ref var pairBits = ref MemoryMarshal.GetArrayDataReference(pairStartBits);
         // Read once, so that the loop keeps them in registers.
         var hash = startHash;
         var pairField = pairStartField;
@@ -646,12 +660,18 @@ public static class BadWordsDetection
             // The four units from cur (the padding keeps the read inside the buffer): a one-unit word, or
             // the hashed bit of its two, three or four units among the words' starts.
             var four = ReadFour(ref Unsafe.Add(ref units, cur));
-            var hit = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
+            var oneUnit = TOneUnit.Present ? Unsafe.Add(ref lengths, (nuint)(ushort)four) : 0UL;
             var mixed = four * hash;
+            var pair = Unsafe.Add(ref pairBits, StartProbes.Field(mixed, pairField));
             var longer = Unsafe.Add(ref bits, StartProbes.Field(mixed, longerField));
-            hit |= ((Unsafe.Add(ref bits, StartProbes.Field(mixed, pairField)) | longer) >> (int)mixed)
-                   | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
-            if ((hit & 1) != 0) return cur;
+            var hit = oneUnit | ((pair | longer) >> (int)mixed) | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
+            if ((hit & 1) == 0) continue;
+            if ((oneUnit & 1) != 0) return cur;
+            var fifth = cur + 4 < length ? Unsafe.Add(ref units, cur + 4) : SkipMark;
+            if ((((pair >> (int)mixed) & 1) != 0 && StartCheck.May(four | Pad2))
+                || (((longer >> (int)mixed) & 1) != 0 && StartCheck.May(four | Pad3))
+                || (((longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift)) & 1) != 0 && StartCheck.MayFourOrLonger(four, fifth)))
+                return cur;
         }
         return end;
     }
@@ -670,7 +690,7 @@ public static class BadWordsDetection
         if (left >= 3 && probes.Has3 && StartCheck.May(four | Pad3) && threeUnitWords.Contains(four & 0xFFFF_FFFF_FFFFUL)) return 3;
         if (left < 4 || !probes.Has4) return 0;
         if (StartCheck.May(four) && fourUnitWords.Contains(four)) return 4;
-        if (left < 5 || !StartCheck.May(StartCheck.FiveUnits(four, text[cur + 4]))) return 0;
+        if (left < 5 || !StartCheck.MayLonger(four, text[cur + 4])) return 0;
         return HasBadWord_StartWithCurPos(text, cur, out var endIndex) ? endIndex - cur + 1 : 0;
     }
 
@@ -679,11 +699,11 @@ public static class BadWordsDetection
     private const ulong Pad3 = 0xFFFF_0000_0000_0000UL;
 
     /// <summary>
-    /// A second test of the rare start that passes the start bits, before any exact look-up: two bits of
-    /// one word of a small table (it stays in the cache) for every word of two, three and four units and
-    /// for the first five units of every longer word, from a hash that is independent of the start bits'.
-    /// Nearly every false pass, and nearly every start that only shares four units with a longer word,
-    /// stops here.
+    /// A second test of the rare start that passes the start bits, made in the search loop before any
+    /// exact look-up: two bits of one word of a small table (64 KB, it stays in the cache) for every word
+    /// of two, three and four units, and for every longer word two bits, chosen by its fifth unit, in the
+    /// word of its first four units; from a hash independent of the start bits'. Nearly every false pass,
+    /// and nearly every start that only shares four units with a longer word, stops here.
     /// </summary>
     private static class StartCheck
     {
@@ -698,9 +718,13 @@ public static class BadWordsDetection
             return key ^ (key >> 32);
         }
 
-        /// <summary>Five units as one key: the first four and the fifth.</summary>
+        /// <summary>The two bits that a longer word's fifth unit sets in the word of its first four units.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static ulong FiveUnits(ulong four, char fifth) => (four * 0x94D049BB133111EBUL) ^ ((ulong)fifth << 17) ^ 0x5555;
+        private static ulong LongerBits(ulong h, char fifth)
+        {
+            var g = (h ^ fifth) * 0x94D049BB133111EBUL;
+            return (1UL << (int)(g >> 52)) | (1UL << (int)(g >> 58));
+        }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static bool May(ulong key)
@@ -710,10 +734,38 @@ public static class BadWordsDetection
             return ((word >> (int)h) & (word >> (int)(h >> 6)) & 1) != 0;
         }
 
+        /// <summary>Whether the four units may begin a word of five or more units whose fifth unit is <paramref name="fifth"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static bool MayLonger(ulong four, char fifth)
+        {
+            var h = Mix(four);
+            var longer = LongerBits(h, fifth);
+            return (bits[h >> (64 - WordsLog)] & longer) == longer;
+        }
+
+        /// <summary>
+        /// Whether the four units may be a word, or begin a longer one whose fifth unit is
+        /// <paramref name="fifth"/>: both tests read the one table word of the four units.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static bool MayFourOrLonger(ulong four, char fifth)
+        {
+            var h = Mix(four);
+            var word = bits[h >> (64 - WordsLog)];
+            var longer = LongerBits(h, fifth);
+            return ((word >> (int)h) & (word >> (int)(h >> 6)) & 1) != 0 || (word & longer) == longer;
+        }
+
         public static void Set(ulong key)
         {
             var h = Mix(key);
             bits[h >> (64 - WordsLog)] |= (1UL << (int)h) | (1UL << (int)(h >> 6));
+        }
+
+        public static void SetLonger(ulong four, char fifth)
+        {
+            var h = Mix(four);
+            bits[h >> (64 - WordsLog)] |= LongerBits(h, fifth);
         }
 
         public static void Clear() => Array.Clear(bits);
@@ -779,14 +831,14 @@ public static class BadWordsDetection
     private static ulong startHash = StartProbes.Hash;
 
     /// <summary>Bit-field controls of the two table indices, in fields for the same reason.</summary>
-    private static ushort pairStartField = StartProbes.Control(17, StartWords);
+    private static ushort pairStartField = StartProbes.Control(32 - PairWords, PairWords);
     private static ushort longerStartField = StartProbes.Control(33, StartWords);
 
     /// <summary>
-    /// Where the start bits of the four units from a start lie in <see cref="wordStartBits"/>: bit
-    /// <see cref="Bit2"/> of word <see cref="Word2"/> for a word of two units; bit <see cref="Bit3"/>
-    /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>.
-    /// All come from one product: the four units (the first in the lowest 16 bits) times one odd constant.
+    /// Where the start bits of the four units from a start lie: bit <see cref="Bit2"/> of word
+    /// <see cref="Word2"/> of <see cref="pairStartBits"/> for a word of two units; bit <see cref="Bit3"/>
+    /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>
+    /// of <see cref="wordStartBits"/>. All come from one product: the four units (the first in the lowest 16 bits) times one odd constant.
     /// Bit k of the product depends only on bits 0 to k of the units, so its bits below bit 32 hash the
     /// first two units, those below bit 48 the first three, and the top ones all four. The two- and
     /// three-unit bits take their place from the product's low six bits (which follow the first unit), so
@@ -809,7 +861,7 @@ public static class BadWordsDetection
         public int Bit3 => (int)_mixed & 63;
         public int Bit4 => (int)BitOperations.RotateRight(_mixed, FourShift);
 
-        public bool Has2 => ((wordStartBits[Word2] >> Bit2) & 1) != 0;
+        public bool Has2 => ((pairStartBits[Word2] >> Bit2) & 1) != 0;
         public bool Has3 => ((wordStartBits[Word3] >> Bit3) & 1) != 0;
         public bool Has4 => ((wordStartBits[Word3] >> Bit4) & 1) != 0;
 
