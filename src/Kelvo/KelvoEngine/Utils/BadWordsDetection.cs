@@ -838,12 +838,12 @@ public static class BadWordsDetection
     /// Where the start bits of the four units from a start lie: bit <see cref="Bit2"/> of word
     /// <see cref="Word2"/> of <see cref="pairStartBits"/> for a word of two units; bit <see cref="Bit3"/>
     /// (three units) or <see cref="Bit4"/> (the first four of a longer word) of word <see cref="Word3"/>
-    /// of <see cref="wordStartBits"/>. All come from one product: the four units (the first in the lowest 16 bits) times one odd constant.
-    /// Bit k of the product depends only on bits 0 to k of the units, so its bits below bit 32 hash the
-    /// first two units, those below bit 48 the first three, and the top ones all four. The two- and
-    /// three-unit bits take their place from the product's low six bits (which follow the first unit), so
-    /// that the search tests both with one shift of the two words or'ed; a shift keeps the low six bits of
-    /// its count, so the places need no mask.
+    /// of <see cref="wordStartBits"/>. All come from one product: the four units (the first in the lowest
+    /// 16 bits) times one odd constant. Bit k of the product depends only on bits 0 to k of the units, so
+    /// its bits below bit 32 hash the first two units, those below bit 48 the first three, and the top
+    /// ones all four. The two- and three-unit bits take their place from the product's low six bits
+    /// (which follow the first unit), so that the search tests both with one shift of the two words
+    /// or'ed; a shift keeps the low six bits of its count, so the places need no mask.
     /// </summary>
     private readonly struct StartProbes
     {
