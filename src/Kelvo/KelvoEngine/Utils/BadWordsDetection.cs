@@ -579,6 +579,12 @@ public static class BadWordsDetection
     /// </summary>
     private static unsafe void CopyStreaming(ReadOnlySpan<char> from, Span<char> to)
     {
+        // Tested here as well as by the caller: the store must never run where the instruction is missing.
+        if (!Avx.IsSupported)
+        {
+            from.CopyTo(to);
+            return;
+        }
         fixed (char* src = from)
         fixed (char* dst = to)
         {
