@@ -202,8 +202,11 @@ public static class BadWordsDetection
                 var probes = new StartProbes(start);
                 if (length == 2) pairStartBits[probes.Word2] |= 1UL << probes.Bit2;
                 else wordStartBits[probes.Word3] |= 1UL << (length == 3 ? probes.Bit3 : probes.Bit4);
-                if (length <= 4) (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitWords }).Add(start);
-                if (length <= 4) StartCheck.Set(length switch { 2 => start | Pad2, 3 => start | Pad3, _ => start });
+                if (length <= 4)
+                {
+                    (length switch { 2 => twoUnitWords, 3 => threeUnitWords, _ => fourUnitWords }).Add(start);
+                    StartCheck.Set(length switch { 2 => start | Pad2, 3 => start | Pad3, _ => start });
+                }
                 else StartCheck.SetLonger(start, w[4]);
             }
             else hasOneUnitWords = true;
@@ -673,6 +676,8 @@ public static class BadWordsDetection
             var hit = oneUnit | ((pair | longer) >> (int)mixed) | (longer >> (int)BitOperations.RotateRight(mixed, StartProbes.FourShift));
             if ((hit & 1) == 0) continue;
             if ((oneUnit & 1) != 0) return cur;
+            // The rotate is made again below rather than kept: held in a local, it costs the loop a
+            // register copy on every start.
             var fifth = cur + 4 < length ? Unsafe.Add(ref units, cur + 4) : SkipMark;
             if ((((pair >> (int)mixed) & 1) != 0 && StartCheck.May(four | Pad2))
                 || (((longer >> (int)mixed) & 1) != 0 && StartCheck.May(four | Pad3))
@@ -724,6 +729,14 @@ public static class BadWordsDetection
             return key ^ (key >> 32);
         }
 
+        /// <summary>The table word of a key's hash.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ref ulong Word(ulong h) => ref bits[h >> (64 - WordsLog)];
+
+        /// <summary>The two bits of a key in its table word.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ulong KeyBits(ulong h) => (1UL << (int)h) | (1UL << (int)(h >> 6));
+
         /// <summary>The two bits that a longer word's fifth unit sets in the word of its first four units.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static ulong LongerBits(ulong h, char fifth)
@@ -733,11 +746,13 @@ public static class BadWordsDetection
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static bool Holds(ulong word, ulong keyBits) => (word & keyBits) == keyBits;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static bool May(ulong key)
         {
             var h = Mix(key);
-            var word = bits[h >> (64 - WordsLog)];
-            return ((word >> (int)h) & (word >> (int)(h >> 6)) & 1) != 0;
+            return Holds(Word(h), KeyBits(h));
         }
 
         /// <summary>Whether the four units may begin a word of five or more units whose fifth unit is <paramref name="fifth"/>.</summary>
@@ -745,8 +760,7 @@ public static class BadWordsDetection
         public static bool MayLonger(ulong four, char fifth)
         {
             var h = Mix(four);
-            var longer = LongerBits(h, fifth);
-            return (bits[h >> (64 - WordsLog)] & longer) == longer;
+            return Holds(Word(h), LongerBits(h, fifth));
         }
 
         /// <summary>
@@ -757,21 +771,20 @@ public static class BadWordsDetection
         public static bool MayFourOrLonger(ulong four, char fifth)
         {
             var h = Mix(four);
-            var word = bits[h >> (64 - WordsLog)];
-            var longer = LongerBits(h, fifth);
-            return ((word >> (int)h) & (word >> (int)(h >> 6)) & 1) != 0 || (word & longer) == longer;
+            var word = Word(h);
+            return Holds(word, KeyBits(h)) || Holds(word, LongerBits(h, fifth));
         }
 
         public static void Set(ulong key)
         {
             var h = Mix(key);
-            bits[h >> (64 - WordsLog)] |= (1UL << (int)h) | (1UL << (int)(h >> 6));
+            Word(h) |= KeyBits(h);
         }
 
         public static void SetLonger(ulong four, char fifth)
         {
             var h = Mix(four);
-            bits[h >> (64 - WordsLog)] |= LongerBits(h, fifth);
+            Word(h) |= LongerBits(h, fifth);
         }
 
         public static void Clear() => Array.Clear(bits);
